@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Installs what building and playing need on a Debian machine; safe to run again.
+# Usage: scripts/setup.sh [--test]   (--test adds what the window tests need)
+set -euo pipefail
+
+want=(fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fontconfig libgl1 libasound2)
+if [[ "${1:-}" == "--test" ]]; then
+  want+=(xvfb xauth)
+fi
+
+missing=()
+for pkg in "${want[@]}"; do
+  dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed" || missing+=("$pkg")
+done
+
+if ((${#missing[@]})); then
+  echo "setup: installing ${missing[*]}"
+  sudo_cmd=()
+  [[ $(id -u) -ne 0 ]] && sudo_cmd=(sudo)
+  "${sudo_cmd[@]}" apt-get update -q || echo "setup: apt-get update failed; trying the cached lists"
+  DEBIAN_FRONTEND=noninteractive "${sudo_cmd[@]}" apt-get install -y -q "${missing[@]}"
+fi
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "setup: the .NET 10 SDK is required (dotnet on PATH); install it and run again" >&2
+  exit 1
+fi

@@ -1,0 +1,200 @@
+using Restack.Platform.Audio;
+using Restack.Platform.Input;
+using Restack.Platform.Mathematics;
+using Restack.Platform.Routines;
+using Restack.Platform.Services;
+using Restack.Platform.Timing;
+using Restack.Platform.Tweens;
+
+namespace Restack.Platform.Core;
+
+/// <summary>
+/// One running game: its clocks, scenes, objects, routines, tweens, systems and services, and the
+/// frame loop that drives them. The engine a thread works with is <see cref="Current"/>; game code
+/// running inside the frame loop always sees its own engine there.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic]
+    private static Engine? current;
+
+    private readonly List<SceneObject> objects = [];
+    private readonly List<IEngineSystem> systems = [];
+
+    public Engine(EngineServices? services = null)
+    {
+        Services = services ?? new EngineServices();
+        Time = new GameTime();
+        Routines = new RoutineRunner(Time);
+        Tweens = new TweenRunner(Time);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        current = this;
+    }
+
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine runs on this thread");
+
+    public static bool HasCurrent => current is not null;
+
+    public GameTime Time { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public EngineServices Services { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>What the input device reported for this frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Size of the drawing surface in pixels.</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    public RandomSource Random => RandomSource.Shared;
+
+    public IAudioDevice Audio => Services.Audio;
+
+    internal Lifecycle Lifecycle { get; }
+
+    public int LiveComponentCount => Lifecycle.LiveCount;
+
+    public IReadOnlyList<IEngineSystem> Systems => systems;
+
+    /// <summary>Makes this the engine of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public T AddSystem<T>(T system)
+        where T : IEngineSystem
+    {
+        systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>()
+        where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Runs one frame of the given real duration.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        current = this;
+        Time.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        Services.InputDevice.Poll(Input);
+        foreach (var s in systems)
+        {
+            s.OnInput(this);
+        }
+        MainThread.Drain();
+        Lifecycle.RunFirstFrameSteps();
+        RunFixedSteps();
+        Lifecycle.RunUpdates();
+        Routines.Update();
+        Tweens.Update();
+        Lifecycle.RunLateUpdates();
+        foreach (var s in systems)
+        {
+            s.OnDraw(this);
+        }
+        Lifecycle.FlushDestroyed();
+        Scenes.EndOfFrame();
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        if (step <= 0f)
+        {
+            return;
+        }
+        // Keep a stalled frame from triggering a long burst of steps.
+        var maxSteps = (int)Math.Ceiling(Time.MaximumDeltaTime / step) + 1;
+        while (Time.FixedAccumulator >= step - 1e-7 && maxSteps-- > 0)
+        {
+            Time.FixedAccumulator -= step;
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunPhysicsSteps();
+                foreach (var s in systems)
+                {
+                    s.OnFixedStep(this, step);
+                }
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+        if (maxSteps <= 0)
+        {
+            Time.FixedAccumulator = 0;
+        }
+    }
+
+    internal void Register(SceneObject o) => objects.Add(o);
+
+    internal void Unregister(SceneObject o) => objects.Remove(o);
+
+    /// <summary>Every object in the scene (and those kept across loads), templates excluded.</summary>
+    public IEnumerable<SceneObject> AllObjects => objects.Where(o => !o.IsTemplate && !o.IsDestroyed);
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || o.IsDestroyPending || o.IsTemplate || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+            var c = o.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var result = new List<T>();
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || o.IsDestroyPending || o.IsTemplate || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+            result.AddRange(o.GetComponents<T>());
+        }
+        return result;
+    }
+
+    public SceneObject? FindWithTag(string tag) =>
+        objects.FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
+
+    public SceneObject? Find(string name) =>
+        objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+
+    internal void UnloadSceneObjects()
+    {
+        foreach (var o in objects.ToArray())
+        {
+            if (o.Transform.Parent is null && !o.IsDestroyed && !o.IsTemplate && !o.KeepsAcrossLoads)
+            {
+                Lifecycle.DestroyNow(o);
+            }
+        }
+        objects.RemoveAll(o => o.IsTemplate && !o.Transform.Root.SceneObject.KeepsAcrossLoads);
+        Tweens.KillDead();
+        foreach (var s in systems)
+        {
+            s.OnSceneUnloaded(this);
+        }
+    }
+}

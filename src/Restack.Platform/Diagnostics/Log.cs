@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Restack.Platform.Diagnostics;
+
+public enum LogKind
+{
+    Plain,
+    Warning,
+    Error,
+    Assert,
+    Exception,
+}
+
+/// <summary>One logged line, as the log-message event hands it out.</summary>
+public readonly record struct LogMessage(string Message, string StackTrace, LogKind Kind);
+
+/// <summary>
+/// The debug log. Writing can be switched off as a whole; the message event still fires so that
+/// an on-screen overlay can show what was logged. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly Lock Gate = new();
+    private static TextWriter output = Console.Error;
+
+    /// <summary>Whether messages are written to the output at all.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Raised for every message, enabled or not, on the thread that logged it.</summary>
+    public static event Action<LogMessage>? MessageLogged;
+
+    public static TextWriter Output
+    {
+        get => output;
+        set => output = value ?? TextWriter.Null;
+    }
+
+    public static void Info(string message) => Write(message, LogKind.Plain, null);
+
+    public static void Warning(string message) => Write(message, LogKind.Warning, null);
+
+    public static void Error(string message) => Write(message, LogKind.Error, null);
+
+    public static void Assert(bool condition, string message)
+    {
+        if (!condition)
+        {
+            Write(message, LogKind.Assert, null);
+        }
+    }
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        var text = context is null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}";
+        Write(text, LogKind.Exception, exception.StackTrace ?? string.Empty);
+    }
+
+    private static void Write(string message, LogKind kind, string? stackTrace)
+    {
+        stackTrace ??= kind is LogKind.Plain ? string.Empty : new StackTrace(2, false).ToString();
+        if (Enabled)
+        {
+            lock (Gate)
+            {
+                output.WriteLine($"{Prefix(kind)}{message}");
+            }
+        }
+        MessageLogged?.Invoke(new LogMessage(message, stackTrace, kind));
+    }
+
+    private static string Prefix(LogKind kind) => kind switch
+    {
+        LogKind.Warning => "warning: ",
+        LogKind.Error => "error: ",
+        LogKind.Assert => "assert: ",
+        LogKind.Exception => "exception: ",
+        _ => string.Empty,
+    };
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Restack.Platform.Input;
+
+/// <summary>
+/// The input of one frame. Pointer positions are in screen pixels, origin at the top-left corner,
+/// y growing downwards. "Pressed" and "released" hold for the one frame in which they happened.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> pressed = [];
+
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Wheel movement this frame; positive y scrolls the content up (wheel away from the user).</summary>
+    public Vector2 Scroll { get; set; }
+
+    /// <summary>Set by the UI when an element took this frame's pointer press.</summary>
+    public bool PointerOverUi { get; set; }
+
+    public bool IsKeyHeld(Key key) => held.Contains(key);
+
+    public bool IsKeyPressed(Key key) => pressed.Contains(key);
+
+    /// <summary>The back action: the device back key or Escape.</summary>
+    public bool BackPressed => pressed.Contains(Key.Back) || pressed.Contains(Key.Escape);
+
+    internal void BeginFrame()
+    {
+        pressed.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerOverUi = false;
+        Scroll = Vector2.Zero;
+    }
+
+    /// <summary>Reports the pointer button's state; edges are derived from the previous state.</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPosition = position;
+        if (down && !PointerHeld)
+        {
+            PointerPressed = true;
+        }
+        if (!down && PointerHeld)
+        {
+            PointerReleased = true;
+        }
+        PointerHeld = down;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down && held.Add(key))
+        {
+            pressed.Add(key);
+        }
+        else if (!down)
+        {
+            held.Remove(key);
+        }
+    }
+}

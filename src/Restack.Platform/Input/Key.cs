@@ -1,0 +1,17 @@
+namespace Restack.Platform.Input;
+
+/// <summary>Keys the game reads. Back is the device back key; the desktop maps Escape to it.</summary>
+public enum Key
+{
+    Space,
+    Enter,
+    Escape,
+    Back,
+    F11,
+    F12,
+    Left,
+    Right,
+    Up,
+    Down,
+    Tab,
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Restack.Platform.Input;
+
+/// <summary>
+/// Input for headless runs: queued actions are replayed one frame at a time, so a click is a press
+/// in one frame and a release in the next.
+/// </summary>
+public sealed class ScriptedInput : IInputDevice
+{
+    private readonly Queue<Action<InputState>> frames = new();
+
+    public int Pending => frames.Count;
+
+    /// <summary>Presses and releases the pointer at a screen position over two frames.</summary>
+    public void Click(Vector2 position)
+    {
+        frames.Enqueue(s => s.SetPointer(position, true));
+        frames.Enqueue(s => s.SetPointer(position, false));
+    }
+
+    public void Press(Vector2 position) => frames.Enqueue(s => s.SetPointer(position, true));
+
+    public void Release(Vector2 position) => frames.Enqueue(s => s.SetPointer(position, false));
+
+    public void Move(Vector2 position) => frames.Enqueue(s => s.SetPointer(position, s.PointerHeld));
+
+    public void TapKey(Key key)
+    {
+        frames.Enqueue(s => s.SetKey(key, true));
+        frames.Enqueue(s => s.SetKey(key, false));
+    }
+
+    public void Wheel(Vector2 delta) => frames.Enqueue(s => s.Scroll = delta);
+
+    public void Poll(InputState state)
+    {
+        if (frames.TryDequeue(out var action))
+        {
+            action(state);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Restack.Platform.Services;
+
+/// <summary>Where the game keeps the player's data and the operator's settings (XDG folders).</summary>
+public sealed class DataPaths(string dataDirectory, string configDirectory)
+{
+    public string DataDirectory { get; } = dataDirectory;
+
+    public string ConfigDirectory { get; } = configDirectory;
+
+    public static DataPaths FromEnvironment()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        return new DataPaths(
+            Path.Combine(string.IsNullOrEmpty(data) ? Path.Combine(home, ".local", "share") : data, "restack"),
+            Path.Combine(string.IsNullOrEmpty(config) ? Path.Combine(home, ".config") : config, "restack"));
+    }
+
+    /// <summary>A data folder chosen on the command line; settings still come from the config folder.</summary>
+    public DataPaths WithDataDirectory(string directory) => new(Path.GetFullPath(directory), ConfigDirectory);
+
+    public string DataFile(string name) => Path.Combine(DataDirectory, name);
+
+    public string ConfigFile(string name) => Path.Combine(ConfigDirectory, name);
+
+    public void EnsureDataDirectory() => Directory.CreateDirectory(DataDirectory);
+}

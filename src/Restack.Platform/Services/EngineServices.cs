@@ -1,0 +1,34 @@
+using Restack.Platform.Audio;
+using Restack.Platform.Input;
+
+namespace Restack.Platform.Services;
+
+/// <summary>
+/// The outside world as the engine sees it. Everything has a headless default; the desktop
+/// program and tests replace what they need.
+/// </summary>
+public sealed class EngineServices
+{
+    public IPreferenceStore Preferences { get; init; } = new MemoryPreferenceStore();
+
+    public TextResources Resources { get; init; } = TextResources.FromDefaultLocation();
+
+    public AppInfo App { get; init; } = AppInfo.FromSettings(Settings.Default);
+
+    public Settings Settings { get; init; } = Settings.Default;
+
+    public INetworkReachability Network { get; init; } = new OsNetworkReachability(Settings.Default);
+
+    public IUrlOpener Urls { get; init; } = new DesktopUrlOpener();
+
+    public Vibration Vibration { get; init; } = new();
+
+    public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
+
+    public IInputDevice InputDevice { get; init; } = new ScriptedInput();
+
+    public DataPaths Paths { get; init; } = DataPaths.FromEnvironment();
+
+    /// <summary>The system language as an English name, such as "English" or "Chinese".</summary>
+    public string SystemLanguage { get; init; } = Services.SystemLanguage.FromEnvironment();
+}

@@ -1,0 +1,26 @@
+namespace Restack.Platform.Services;
+
+/// <summary>
+/// Key-value preferences of integers, floats and strings. A key holds one kind; reading it as
+/// another kind gives the default. Every write is durable when the call returns.
+/// </summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    void SetFloat(string key, float value);
+
+    string GetString(string key, string defaultValue = "");
+
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+}
