@@ -1,9 +1,9 @@
 namespace Restack.Platform.Services.Ads;
 
 /// <summary>
-/// One showing of a rewarded video. The presenter calls <see cref="Click"/>, then either
-/// <see cref="WatchedToEnd"/> (rewarded, then closed) or <see cref="Close"/> (closed only); the
-/// service turns these into its events. Calls after the video has ended do nothing.
+/// One showing of a rewarded video. The presenter reports clicks, the reward (once; it may come
+/// after the close, as the reward of a real network often does) and the close (once); the
+/// service turns these into its events. A click after the close is ignored.
 /// </summary>
 public sealed class RewardedVideo
 {
@@ -19,6 +19,8 @@ public sealed class RewardedVideo
 
     public bool IsFinished { get; private set; }
 
+    public bool IsRewarded { get; private set; }
+
     /// <summary>Whether the app is paused; a presenter holds its countdown meanwhile.</summary>
     public bool IsPaused => service.IsPaused;
 
@@ -30,15 +32,21 @@ public sealed class RewardedVideo
         }
     }
 
+    /// <summary>The video was watched to its end: rewarded, then closed.</summary>
     public void WatchedToEnd()
     {
-        if (IsFinished)
+        Reward();
+        Close();
+    }
+
+    public void Reward()
+    {
+        if (IsRewarded)
         {
             return;
         }
-        IsFinished = true;
+        IsRewarded = true;
         service.RaiseRewarded(Placement);
-        service.RaiseClosed(this);
     }
 
     public void Close()
