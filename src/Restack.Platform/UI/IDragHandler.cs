@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Restack.Platform.UI;
+
+/// <summary>An element that the pointer drags and the wheel scrolls (scroll views). Positions are screen pixels.</summary>
+internal interface IDragHandler
+{
+    /// <summary>The pointer went down on the element or inside it.</summary>
+    void PointerDown(Vector2 position);
+
+    void BeginDrag(Vector2 position);
+
+    void Drag(Vector2 position);
+
+    void EndDrag(Vector2 position);
+
+    void Wheel(Vector2 delta);
+}
