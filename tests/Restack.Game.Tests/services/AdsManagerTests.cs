@@ -5,7 +5,7 @@ using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(ServiceStatics.Name)]
+[Collection(StaticStateCollection.Name)]
 public class AdsManagerTests
 {
     /// <summary>A started game with a coordinator, a waiting overlay and a toast; events are written.</summary>

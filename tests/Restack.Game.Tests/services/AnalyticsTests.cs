@@ -1,9 +1,10 @@
+using Restack.Game.Progress;
 using Restack.Game.Services;
 using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(ServiceStatics.Name)]
+[Collection(StaticStateCollection.Name)]
 public class AnalyticsTests
 {
     [Fact]
@@ -54,7 +55,9 @@ public class AnalyticsTests
     {
         using var world = new ServiceWorld();
         world.StartAnalytics();
-        GeneralGameEventTracker.DaysPassed = () => 4;
+        // First started four days and a bit ago.
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        world.Engine.Services.Preferences.SetString(DateTimePlayGame.DATE_INIT_KEY, (now - (4 * 86400) - 100).ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameEventTracker.IsBossFighterMode = () => true;
 
         GameEventTracker.LogGameOver("Apple", GameResult.Lose, 40, null, "Fruit", 12L);

@@ -3,7 +3,7 @@ using Restack.Platform.Diagnostics;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(ServiceStatics.Name)]
+[Collection(StaticStateCollection.Name)]
 public class MyLogTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Restack.Platform.Services.Notifications;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(ServiceStatics.Name)]
+[Collection(StaticStateCollection.Name)]
 public class NotificationTests
 {
     // Title n and body n, as the player sees them when no translation exists.

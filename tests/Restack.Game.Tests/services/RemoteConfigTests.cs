@@ -4,7 +4,7 @@ using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(ServiceStatics.Name)]
+[Collection(StaticStateCollection.Name)]
 public class RemoteConfigTests
 {
     [Fact]

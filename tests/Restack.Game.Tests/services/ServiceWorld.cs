@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Restack.Game.Progress;
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
@@ -11,16 +12,8 @@ using Restack.Platform.Mathematics;
 using Restack.Platform.Services;
 using Restack.Platform.Services.Ads;
 using Restack.Platform.Services.Notifications;
-using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
-
-/// <summary>The services' statics are shared by the whole run, so these tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ServiceStatics
-{
-    public const string Name = "service statics";
-}
 
 /// <summary>One analytics event as the sink wrote it.</summary>
 internal sealed record LoggedEvent(string Name, Dictionary<string, JsonElement> Params)
@@ -97,7 +90,7 @@ internal sealed class ServiceWorld : IDisposable
         GameConfig.ResetInstance();
         AnalyticsManager.ResetInstance();
         AdsManager.ResetInstance();
-        GeneralGameEventTracker.DaysPassed = () => 0;
+        DateTimePlayGame.ResetStatics();
         GameEventTracker.IsBossFighterMode = () => false;
     }
 
