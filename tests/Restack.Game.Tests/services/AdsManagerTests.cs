@@ -11,9 +11,9 @@ public class AdsManagerTests
     /// <summary>A started game with a coordinator, a waiting overlay and a toast; events are written.</summary>
     private sealed class AdsWorld : IDisposable
     {
-        public AdsWorld(bool online = true, string availability = "always")
+        public AdsWorld(bool online = true, string availability = "always", bool heldVideos = true)
         {
-            World = new ServiceWorld(online, settings: [(RewardedVideoService.AvailabilitySetting, availability)]);
+            World = new ServiceWorld(online, settings: [(RewardedVideoService.AvailabilitySetting, availability)], heldVideos: heldVideos);
             World.StartRemoteConfig();
             World.StartAnalytics();
             Ads = World.Add<AdsManager>("Ads");
@@ -63,6 +63,22 @@ public class AdsManagerTests
         Assert.Equal(["rewarded_click_to_show", "rewarded_show", "rewarded_complete"], ads.World.EventNames());
         ads.World.Host.RunSeconds(3);
         Assert.Equal(["completed"], ads.Outcomes);
+    }
+
+    [Fact]
+    public void AVideoWatchedOnTheOverlayCompletesTheRevive()
+    {
+        using var ads = new AdsWorld(heldVideos: false);
+        ads.World.Engine.Time.TimeScale = 0;
+        ads.Request(AdsType.Revive);
+        var overlay = Assert.IsType<RewardedVideoOverlay>(ads.World.Videos.Presenter);
+        Assert.True(overlay.SceneObject.ActiveInHierarchy);
+
+        ads.World.Host.RunSeconds(5.3f);
+
+        Assert.Equal(["completed"], ads.Outcomes);
+        Assert.False(overlay.SceneObject.ActiveInHierarchy);
+        Assert.Equal(["rewarded_click_to_show", "rewarded_show", "rewarded_complete"], ads.World.EventNames());
     }
 
     [Fact]

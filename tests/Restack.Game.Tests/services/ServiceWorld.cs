@@ -26,13 +26,14 @@ internal sealed record LoggedEvent(string Name, Dictionary<string, JsonElement> 
 
 /// <summary>
 /// A headless game with its own data folder, settings and network answer, the services' statics
-/// reset, a rewarded-video presenter the test drives, and the analytics events written so far.
+/// reset, a rewarded-video presenter the test drives (or the real overlay), and the analytics
+/// events written so far.
 /// </summary>
 internal sealed class ServiceWorld : IDisposable
 {
     private readonly List<string> logLines = [];
 
-    public ServiceWorld(bool online = true, string systemLanguage = "English", (string Key, string Value)[]? settings = null)
+    public ServiceWorld(bool online = true, string systemLanguage = "English", (string Key, string Value)[]? settings = null, bool heldVideos = true)
     {
         ResetStatics();
         Root = Path.Combine(Path.GetTempPath(), "restack-tests", Guid.NewGuid().ToString("N"));
@@ -41,7 +42,7 @@ internal sealed class ServiceWorld : IDisposable
         Settings = Settings.Of(settings ?? []);
         Network = new FixedNetworkReachability(online);
         Clock = new ManualClock(new DateTimeOffset(2025, 3, 1, 12, 0, 0, TimeSpan.Zero));
-        Videos = new RewardedVideoService(Settings, new RandomSource(3)) { Presenter = Presenter };
+        Videos = new RewardedVideoService(Settings, new RandomSource(3)) { Presenter = heldVideos ? Presenter : null };
         Host = new HeadlessHost(new EngineServices
         {
             Settings = Settings,
