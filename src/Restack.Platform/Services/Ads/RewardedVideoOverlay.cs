@@ -136,14 +136,13 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPresenter
         Stage = stage.Add<Button>();
         Stage.PressedColor = new Color(0.9f, 0.9f, 0.9f);
         Stage.Clicked += () => video?.Click();
-        Color[] tops = [new(1f, 0.55f, 0.45f), new(1f, 0.8f, 0.35f), new(0.55f, 0.85f, 0.5f), new(0.6f, 0.7f, 1f)];
-        Color[] bottoms = [new(0.86f, 0.3f, 0.28f), new(0.92f, 0.6f, 0.15f), new(0.3f, 0.66f, 0.32f), new(0.36f, 0.45f, 0.9f)];
-        blocks = new RectLayout[tops.Length];
-        for (var i = 0; i < tops.Length; i++)
+        blocks = new RectLayout[RewardedVideoSprites.Blocks.Count];
+        for (var i = 0; i < blocks.Length; i++)
         {
             blocks[i] = UiElements.CreateElement($"Block {i}", stage).Place(new Vector2(0.5f, 1f), new Vector2(240 - (i * 20), 90));
-            blocks[i].Add<Image>().Sprite = RewardedVideoSprites.Block($"ad-block-{i}", tops[i], bottoms[i]);
-            blocks[i].GetComponent<Image>()!.RaycastTarget = false;
+            var image = blocks[i].Add<Image>();
+            image.Sprite = RewardedVideoSprites.Blocks[i];
+            image.RaycastTarget = false;
         }
 
         var track = UiElements.CreateElement("Progress track", card).Place(new Vector2(0.5f, 0f), new Vector2(760, 16), new Vector2(0, 830));

@@ -6,7 +6,7 @@ using Restack.Platform.UI.Vector;
 namespace Restack.Platform.Services.Ads;
 
 /// <summary>The pictures of the rewarded-video overlay, as vector descriptions.</summary>
-internal static class RewardedVideoSprites
+public static class RewardedVideoSprites
 {
     public static readonly Color Accent = new(1f, 0.62f, 0.16f);
     public static readonly Color Ink = new(0.16f, 0.18f, 0.3f);
@@ -14,7 +14,8 @@ internal static class RewardedVideoSprites
     public static Sprite Card { get; } = new(new VectorSprite("ad-card", 860, 1240,
     [
         new VectorLayer(
-            new RoundedRectShape(new Rect(0, 0, 860, 1240), 56),
+            // Inset so the shadow fits inside the picture.
+            new RoundedRectShape(new Rect(24, 12, 812, 1192), 56),
             new LinearGradientPaint(Vector2.Zero, new Vector2(0, 1240), [new(0, new Color(1, 1, 1)), new(1, new Color(0.9f, 0.91f, 1f))]),
             new VectorStroke(new SolidPaint(new Color(1, 1, 1, 0.9f)), 4),
             new VectorShadow(new Vector2(0, 16), 36, new Color(0, 0, 0, 0.45f))),
@@ -33,10 +34,22 @@ internal static class RewardedVideoSprites
         new VectorLayer(new CircleShape(new Vector2(620, 120), 54), new RadialGradientPaint(new Vector2(620, 120), 54, [new(0, new Color(1, 0.98f, 0.75f)), new(1, new Color(1, 0.85f, 0.3f))])),
     ]));
 
-    public static Sprite Block(string name, Color top, Color bottom) => new(new VectorSprite(name, 240, 90,
+    /// <summary>The coloured slices stacked in the video, bottom first.</summary>
+    public static IReadOnlyList<Sprite> Blocks { get; } =
+    [
+        Block("ad-block-0", new Color(1f, 0.55f, 0.45f), new Color(0.86f, 0.3f, 0.28f)),
+        Block("ad-block-1", new Color(1f, 0.8f, 0.35f), new Color(0.92f, 0.6f, 0.15f)),
+        Block("ad-block-2", new Color(0.55f, 0.85f, 0.5f), new Color(0.3f, 0.66f, 0.32f)),
+        Block("ad-block-3", new Color(0.6f, 0.7f, 1f), new Color(0.36f, 0.45f, 0.9f)),
+    ];
+
+    /// <summary>Every picture of the overlay, for rasterising them at start-up.</summary>
+    public static IReadOnlyList<Sprite> All => [Card, Stage, RingBack, Ring, CloseButton, ProgressTrack, ProgressBar, .. Blocks];
+
+    private static Sprite Block(string name, Color top, Color bottom) => new(new VectorSprite(name, 240, 90,
     [
         new VectorLayer(
-            new RoundedRectShape(new Rect(0, 0, 240, 90), 18),
+            new RoundedRectShape(new Rect(6, 2, 228, 80), 18),
             new LinearGradientPaint(Vector2.Zero, new Vector2(0, 90), [new(0, top), new(1, bottom)]),
             new VectorStroke(new SolidPaint(new Color(1, 1, 1, 0.55f)), 3),
             new VectorShadow(new Vector2(0, 6), 8, new Color(0, 0, 0, 0.3f))),
