@@ -8,7 +8,8 @@ internal interface IDragHandler
     /// <summary>The pointer went down on the element or inside it.</summary>
     void PointerDown(Vector2 position);
 
-    void BeginDrag(Vector2 position);
+    /// <summary>The pointer moved far enough to drag; given where it was pressed, so the content follows from there.</summary>
+    void BeginDrag(Vector2 pressPosition);
 
     void Drag(Vector2 position);
 

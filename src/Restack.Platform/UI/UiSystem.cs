@@ -78,7 +78,7 @@ public sealed class UiSystem : IEngineSystem
                 dragging = true;
                 pressed?.IsPressed = false;
                 pressed = null;
-                dragTarget.BeginDrag(position);
+                dragTarget.BeginDrag(pressPosition);
             }
             if (dragging)
             {
