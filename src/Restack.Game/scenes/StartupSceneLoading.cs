@@ -21,6 +21,8 @@ public static class StartupSceneLoading
     {
         var canvas = UiElements.CreateCanvas("LoadingScreen", SortOrder);
         var root = canvas.Transform;
+        // Built inactive so that the screen's creation step sees its references set.
+        canvas.SceneObject.SetActive(false);
         canvas.SceneObject.AddComponent<CanvasGroup>();
 
         Picture(Fill("Backdrop", root), StartupSceneArt.Backdrop, raycast: true);
@@ -34,7 +36,7 @@ public static class StartupSceneLoading
         fill.FillAmount = 0f;
 
         var percent = Text(Placed("Percent", root, new Vector2(0.5f, 0.78f), new Vector2(400, 90), new Vector2(0, 100)), "0%", 64, Color.White, GameScreensArt.Hex("#2E7FD0"), 6);
-        var version = Text(Placed("Version", root, Bottom, new Vector2(600, 70), new Vector2(0, -50)), "", 40, Color.White.WithAlpha(0.9f));
+        var version = Text(Placed("Version", root, Bottom, new Vector2(600, 70), new Vector2(0, -50)), "", 40, Color.White, GameScreensArt.Hex("#2E7FD0"), 4);
 
         var animator = canvas.SceneObject.AddComponent<AnimationController>();
         animator.AddState(StateIdle, AnimationTrack.Alpha(null, 0f, 0f));
@@ -48,6 +50,7 @@ public static class StartupSceneLoading
         screen.barFillImageParent = frame.SceneObject;
         screen.percentLoadedText = percent;
         screen.txtVersion = version;
+        canvas.SceneObject.SetActive(true);
         return screen;
     }
 }
