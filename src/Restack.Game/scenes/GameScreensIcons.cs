@@ -5,7 +5,10 @@ using Restack.Platform.UI.Vector;
 
 namespace Restack.Game.Scenes;
 
-/// <summary>White glyphs with a soft drop, drawn on a 24-unit grid and shown at 96 units.</summary>
+/// <summary>
+/// The screens' glyphs: the standard icons, and those only these screens use (a heart, a film
+/// camera, a book, a tapping finger), drawn the same way on a 24-unit grid at 96 units.
+/// </summary>
 public static class GameScreensIcons
 {
     private const float Size = 96;
@@ -13,11 +16,15 @@ public static class GameScreensIcons
 
     private static readonly VectorShadow Drop = new(new Vector2(0, 4), 2, new Color(0, 0, 0, 0.25f));
 
-    public static Sprite Next => Filled("icon-next", "M3.5 9.5 H12 V5 L20.5 12 L12 19 V14.5 H3.5 Z");
+    public static Sprite Next => UiSprites.Icon(UiIcon.Next);
 
-    public static Sprite Play => Filled("icon-play", "M7 4.5 L19.5 12 L7 19.5 Z");
+    public static Sprite Play => UiSprites.Icon(UiIcon.Play);
 
-    public static Sprite Skip => Filled("icon-skip", "M3 5.5 L11.5 12 L3 18.5 Z M11.5 5.5 L20 12 L11.5 18.5 Z");
+    public static Sprite Skip => UiSprites.Icon(UiIcon.Skip);
+
+    public static Sprite Replay => UiSprites.Icon(UiIcon.Replay);
+
+    public static Sprite Close => UiSprites.Icon(UiIcon.Close);
 
     public static Sprite Heart => Filled("icon-heart",
         "M12 20.5 C5.5 15.5 2.5 12 2.5 8.2 C2.5 5.3 4.7 3.3 7.3 3.3 C9.3 3.3 11 4.5 12 6.2 C13 4.5 14.7 3.3 16.7 3.3 C19.3 3.3 21.5 5.3 21.5 8.2 C21.5 12 18.5 15.5 12 20.5 Z");
@@ -27,17 +34,6 @@ public static class GameScreensIcons
     [
         new VectorLayer(Grid(new RoundedRectShape(new Rect(2, 6, 13.5f, 12), 3)), new SolidPaint(Color.White), Shadow: Drop),
         new VectorLayer(new PathShape("M16.5 10.5 L22 7 V17 L16.5 13.5 Z", Scale), new SolidPaint(Color.White), Shadow: Drop),
-    ]);
-
-    public static Sprite Replay => Shared("icon-replay", () =>
-    [
-        new VectorLayer(new PathShape("M18.4 8.2 A7.5 7.5 0 1 0 19.5 12.5", Scale), Stroke: new VectorStroke(new SolidPaint(Color.White), 3.2f * Scale), Shadow: Drop),
-        new VectorLayer(new PathShape("M21.5 3.5 L21 10.5 L14.2 8.6 Z", Scale), new SolidPaint(Color.White), Shadow: Drop),
-    ]);
-
-    public static Sprite Close => Shared("icon-close", () =>
-    [
-        new VectorLayer(new PathShape("M6 6 L18 18 M18 6 L6 18", Scale), Stroke: new VectorStroke(new SolidPaint(Color.White), 3.6f * Scale), Shadow: Drop),
     ]);
 
     /// <summary>An open book: read the level's story.</summary>
@@ -54,11 +50,6 @@ public static class GameScreensIcons
         new VectorLayer(new PathShape(
             "M9.6 7.3 C9.6 6.1 11.6 6.1 11.6 7.3 V12.6 L12.2 10.2 C12.6 9.3 14.2 9.6 14 10.8 L14.2 11 C14.7 10.3 16.1 10.6 16 11.6 L16.2 11.8 C16.8 11.3 18.1 11.7 18 12.8 V16.4 C18 19.2 16.2 21.2 13.4 21.2 H12.4 C10.6 21.2 9.4 20.4 8.5 19 L6 15 C5.4 14 6.6 12.9 7.6 13.7 L9.6 15.4 Z",
             Scale), new SolidPaint(Color.White), new VectorStroke(new SolidPaint(GameScreensArt.Ink.WithAlpha(0.55f)), 0.9f * Scale), Drop),
-    ]);
-
-    public static Sprite Check => Shared("icon-check", () =>
-    [
-        new VectorLayer(new PathShape("M5 12.5 L10 17.5 L19.5 7", Scale), Stroke: new VectorStroke(new SolidPaint(Color.White), 3.6f * Scale), Shadow: Drop),
     ]);
 
     private static Sprite Filled(string name, string path) => Shared(name, () =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
 using Restack.Platform.UI;
+using Restack.Platform.UI.Vector;
 
 namespace Restack.Game.Scenes;
 
@@ -62,7 +63,7 @@ public static class GameScreensKit
     public static Button CandyButton(string name, Transform parent, ButtonPalette palette, string text, Sprite? icon, Vector2 anchor, Vector2 size, Vector2 position = default)
     {
         var e = Placed(name, parent, anchor, size, position);
-        var body = Picture(e, GameScreensArt.Button(palette), ImageType.Sliced, raycast: true);
+        var body = Picture(e, palette.Body, ImageType.Sliced, raycast: true);
         var button = e.Add<Button>();
         button.TargetGraphic = body;
         var face = Element("Face", e.Transform);
@@ -85,8 +86,8 @@ public static class GameScreensKit
     /// <summary>A round glossy button showing only an icon.</summary>
     public static Button RoundButton(string name, Transform parent, ButtonPalette palette, Sprite icon, Vector2 anchor, float diameter, Vector2 position = default)
     {
-        var e = Placed(name, parent, anchor, new Vector2(diameter, diameter * 190f / 180f), position);
-        var body = Picture(e, GameScreensArt.RoundButton(palette), raycast: true);
+        var e = Placed(name, parent, anchor, new Vector2(diameter, diameter), position);
+        var body = Picture(e, palette.Round, raycast: true);
         body.PreserveAspect = true;
         var button = e.Add<Button>();
         button.TargetGraphic = body;
@@ -110,7 +111,7 @@ public static class GameScreensKit
     public static RectLayout Dialog(string name, Transform parent, Vector2 size, string title, ButtonPalette ribbon, out Label titleLabel)
     {
         var panel = Placed(name, parent, Center, size);
-        Picture(panel, GameScreensArt.Panel, ImageType.Sliced, raycast: true);
+        Picture(panel, UiSprites.Panel, ImageType.Sliced, raycast: true);
         var band = Placed("Ribbon", panel.Transform, Top, new Vector2(Math.Min(size.X - 40, 760), 150), new Vector2(0, -62));
         Picture(band, GameScreensArt.Ribbon(ribbon), ImageType.Sliced);
         titleLabel = Text(Element("Title", band.Transform).Stretch(90, 14, 90, 30), title, 64, Color.White, ribbon.Rim, 6);

@@ -4,6 +4,7 @@ using Restack.Platform.Mathematics;
 using Restack.Platform.Tweens;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Animation;
+using Restack.Platform.UI.Vector;
 using static Restack.Game.Scenes.GameScreensKit;
 
 namespace Restack.Game.Scenes;
@@ -30,7 +31,7 @@ public static class StartupSceneLoading
         Text(Placed("Title", root, new Vector2(0.5f, 0.36f), new Vector2(900, 170), new Vector2(0, 330)), "Restack", 150, Color.White, GameScreensArt.Hex("#2E7FD0"), 10);
 
         var frame = Placed("BarFrame", root, new Vector2(0.5f, 0.78f), new Vector2(800, 72));
-        Picture(frame, GameScreensArt.BarTrack, ImageType.Sliced);
+        Picture(frame, UiSprites.BarTrack, ImageType.Sliced);
         var fill = Picture(Element("BarFill", frame.Transform).Stretch(10, 10, 10, 10), GameScreensArt.BarFill(780, 52), ImageType.Filled);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
