@@ -4,6 +4,7 @@ using Restack.Desktop.Audio;
 using Restack.Desktop.Cli;
 using Restack.Desktop.Input;
 using Restack.Desktop.Rendering;
+using Restack.Desktop.Text;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
@@ -67,7 +68,8 @@ internal static class DesktopHost
             Paths = paths,
         };
         var engine = new Engine(services);
-        using var renderer = new FrameRenderer(window);
+        using var text = new TextEngine();
+        using var renderer = new FrameRenderer(window, text);
         renderer.Scene.ShadowsEnabled = settings.GetBool("shadows", true);
         engine.AddSystem(new DrawSystem(renderer));
 

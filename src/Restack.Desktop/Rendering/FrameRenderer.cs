@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Restack.Desktop.Hosting;
+using Restack.Desktop.Text;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 
@@ -13,14 +14,23 @@ internal sealed class FrameRenderer : IDisposable
 {
     private readonly GameWindow window;
     private readonly SceneRenderer scene = new();
+    private readonly TextEngine text;
+    private readonly LabelCache labels;
     private readonly List<IOverlay> overlays = [];
     private string? screenshotPath;
     private int failures;
 
-    public FrameRenderer(GameWindow window)
+    public FrameRenderer(GameWindow window, TextEngine text)
     {
         this.window = window;
+        this.text = text;
+        labels = new LabelCache(text);
+        overlays.Add(new NoSceneOverlay(labels));
     }
+
+    public TextEngine Text => text;
+
+    public LabelCache Labels => labels;
 
     /// <summary>Set once the screenshot asked for has been written (or has failed).</summary>
     public bool? ScreenshotWritten { get; private set; }
@@ -53,6 +63,7 @@ internal sealed class FrameRenderer : IDisposable
             {
                 overlay.Draw(engine, area);
             }
+            labels.EndFrame();
             failures = 0;
         }
         catch (Exception e)
@@ -77,7 +88,11 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose()
+    {
+        scene.Dispose();
+        labels.Dispose();
+    }
 
     /// <summary>Framebuffer pixels from the top-left corner, for everything drawn flat.</summary>
     private static void Begin2D(int width, int height)
