@@ -37,7 +37,7 @@ public static class MeshSlicer
         {
             return new SliceResult([], 0, 0);
         }
-        var bounds = mesh.Bounds;
+        var bounds = Bounds.FromPoints(mesh.Positions.Where(p => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
         var size = Math.Max(bounds.Size.Length(), 1e-6);
         var reach = Math.Max(size, Math.Max(bounds.Min.Length(), bounds.Max.Length()));
         var clipperScale = (1 << 30) / reach;

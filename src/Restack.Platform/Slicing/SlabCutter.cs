@@ -130,6 +130,12 @@ internal sealed class SlabCutter
             var p = Vec3d.From(positions[i]);
             var d = Vec3d.Dot(normal, p);
             distances[i] = d;
+            if (!double.IsFinite(d))
+            {
+                levels[i] = -1;
+                alias[i] = i;
+                continue;
+            }
             var slab = LowerBound(d - tolerance);
             if (slab < offsets.Length && offsets[slab] <= d + tolerance)
             {
@@ -190,6 +196,10 @@ internal sealed class SlabCutter
                     continue;
                 }
                 var (l0, l1, l2) = (levels[i0], levels[i1], levels[i2]);
+                if (l0 < 0 || l1 < 0 || l2 < 0)
+                {
+                    continue;
+                }
                 if (l0 == l1 && l1 == l2 && (l0 & 1) == 0)
                 {
                     Add(i0, i1, i2, part, shells[t], l0 >> 1);
@@ -446,12 +456,15 @@ internal sealed class SlabCutter
 
     private void AddCaps()
     {
-        var trianglesAbove = 0;
+        var trianglesAbove = new int[offsets.Length + 1];
         for (var k = offsets.Length - 1; k >= 0; k--)
         {
-            trianglesAbove += slabTriangles[k + 1];
+            trianglesAbove[k] = trianglesAbove[k + 1] + slabTriangles[k + 1];
+        }
+        for (var k = 0; k < offsets.Length; k++)
+        {
             // A plane with nothing on one side leaves no open cut to close.
-            if (trianglesAbove == 0 || slabTriangles[k] == 0)
+            if (trianglesAbove[k] == 0 || slabTriangles[k] == 0)
             {
                 continue;
             }
