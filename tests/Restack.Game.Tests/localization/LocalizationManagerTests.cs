@@ -1,8 +1,10 @@
 using Restack.Game.Localization;
+using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
 using Restack.Platform.Services;
+using Restack.Platform.UI;
 
 namespace Restack.Game.Tests;
 
@@ -132,26 +134,36 @@ public sealed class LocalizationManagerTests : IDisposable
 
     [Theory]
     [InlineData("txt_next", true, "Next")]
-    [InlineData("txt_nothing_here", true, null)]
-    [InlineData("txt_next", false, null)]
-    public void LocalizedTextReplacesTheAuthoredTextOnlyWithARealTranslation(string key, bool storeReady, string? expected)
+    [InlineData("txt_nothing_here", true, "authored")]
+    [InlineData("txt_next", false, "authored")]
+    public void LocalizedTextReplacesTheAuthoredTextOnlyWithARealTranslation(string key, bool storeReady, string expected)
     {
         var host = TestHost.Create(store);
         if (storeReady)
         {
             Start(host);
         }
-        string? shown = null;
-        var label = new SceneObject("label");
-        label.SetActive(false);
-        var text = label.AddComponent<LocalizedText>();
-        text.key = key;
-        text.setText = t => shown = t;
-        label.SetActive(true);
+        var obj = new SceneObject("label");
+        obj.SetActive(false);
+        var label = obj.AddComponent<Label>();
+        label.Text = "authored";
+        obj.AddComponent<LocalizedText>().key = key;
+        obj.SetActive(true);
 
         host.RunFrame();
 
-        Assert.Equal(expected, shown);
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Fact]
+    public void StoreAnswersTheServicesLookups()
+    {
+        var host = TestHost.Create(store);
+        Start(host);
+
+        var texts = host.Engine.FindObjectOfType<ILocalizedText>();
+
+        Assert.Equal("👀Where are you?👀", texts?.GetLocalizedValue("txt_title_notify_1", "?"));
     }
 
     private static LocalizationManager Start(HeadlessHost host)
