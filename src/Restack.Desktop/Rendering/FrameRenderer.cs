@@ -16,6 +16,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer scene = new();
     private readonly TextEngine text;
     private readonly LabelCache labels;
+    private readonly GpuTextureCache uiTextures = new(repeat: false);
     private readonly List<IOverlay> overlays = [];
     private string? screenshotPath;
     private int failures;
@@ -31,6 +32,8 @@ internal sealed class FrameRenderer : IDisposable
     public TextEngine Text => text;
 
     public LabelCache Labels => labels;
+
+    public GpuTextureCache InterfaceTextures => uiTextures;
 
     /// <summary>Set once the screenshot asked for has been written (or has failed).</summary>
     public bool? ScreenshotWritten { get; private set; }
@@ -64,6 +67,7 @@ internal sealed class FrameRenderer : IDisposable
                 overlay.Draw(engine, area);
             }
             labels.EndFrame();
+            uiTextures.EndFrame();
             failures = 0;
         }
         catch (Exception e)
@@ -92,6 +96,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         scene.Dispose();
         labels.Dispose();
+        uiTextures.Dispose();
     }
 
     /// <summary>Framebuffer pixels from the top-left corner, for everything drawn flat.</summary>

@@ -34,7 +34,7 @@ internal static class TextRasterizer
     public static TextRaster Rasterize(TextLayout layout, TextStyle style)
     {
         style = style.Sanitized();
-        var pad = (int)MathF.Ceiling(style.Size * 0.3f) + 1;
+        var pad = (int)MathF.Ceiling((style.Size * 0.3f) + style.OutlineWidth) + 1;
         var width = Math.Clamp((int)MathF.Ceiling(layout.Width) + (2 * pad), 1, MaximumSide);
         var height = Math.Clamp((int)MathF.Ceiling(layout.Height) + (2 * pad), 1, MaximumSide);
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -45,26 +45,46 @@ internal static class TextRasterizer
             using var paint = new SKPaint
             {
                 IsAntialias = true,
-                Color = new SKColor(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A)),
+                Color = ToSkia(c),
             };
-            foreach (var line in layout.Lines)
-            {
-                var x = pad + style.Align switch
+            var o = style.OutlineColor;
+            using var outline = style.OutlineWidth > 0f && o.A > 0f
+                ? new SKPaint
                 {
-                    TextAlign.Center => (layout.Width - line.Width) / 2f,
-                    TextAlign.Right => layout.Width - line.Width,
-                    _ => 0f,
-                };
-                var y = pad + line.Baseline;
-                foreach (var run in line.Runs)
-                {
-                    DrawRun(canvas, run, style.Size, x, y, paint);
+                    IsAntialias = true,
+                    Color = ToSkia(o),
+                    Style = SKPaintStyle.Stroke,
+                    StrokeWidth = style.OutlineWidth * 2f,
+                    StrokeJoin = SKStrokeJoin.Round,
                 }
+                : null;
+            // Outlines of every line go under the fills, so neighbouring lines never cover each other's letters.
+            foreach (var pass in outline is null ? [paint] : new[] { outline, paint })
+            {
+                DrawLines(canvas, layout, style, pad, pass);
             }
         }
         var pixels = new byte[width * height * 4];
         Marshal.Copy(bitmap.GetPixels(), pixels, 0, pixels.Length);
         return new TextRaster(pixels, width, height, pad, layout);
+    }
+
+    private static void DrawLines(SKCanvas canvas, TextLayout layout, TextStyle style, int pad, SKPaint paint)
+    {
+        foreach (var line in layout.Lines)
+        {
+            var x = pad + style.Align switch
+            {
+                TextAlign.Center => (layout.Width - line.Width) / 2f,
+                TextAlign.Right => layout.Width - line.Width,
+                _ => 0f,
+            };
+            var y = pad + line.Baseline;
+            foreach (var run in line.Runs)
+            {
+                DrawRun(canvas, run, style.Size, x, y, paint);
+            }
+        }
     }
 
     private static unsafe void DrawRun(SKCanvas canvas, GlyphRun run, float size, float x, float y, SKPaint paint)
@@ -94,6 +114,8 @@ internal static class TextRasterizer
             }
         }
     }
+
+    private static SKColor ToSkia(Restack.Platform.Mathematics.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }
