@@ -97,7 +97,7 @@ internal sealed class ModelPreviewScene(Func<SceneObject?> template, Color backg
             t.LocalScale = new Vector3(scale);
             t.Position = Vector3.Zero;
             var centre = copy.GetComponent<MeshRenderer>()!.WorldBounds.Center;
-            var slot = new Vector3((i % SlotsPerRow - ((SlotsPerRow - 1) / 2f)) * Slot, -1.6f - (i / SlotsPerRow * Slot), 0f);
+            var slot = new Vector3((i % SlotsPerRow - ((SlotsPerRow - 1) / 2f)) * Slot, -1.6f - (i / SlotsPerRow * Slot), -3f);
             t.Position = slot - centre;
         }
     }

@@ -45,12 +45,31 @@ public sealed class ModelSheetTests
                 var scene = new ModelPreviewScene(() => LevelModels.CreateTemplate(assets, "models/" + level.model), background);
                 var shot = Path.Combine(folder, level.model.Replace('/', '-') + ".png");
                 var options = new LaunchOptions { ScreenshotPath = shot, ScreenshotAfter = 0, WindowSize = (WindowWidth, WindowHeight), DataDirectory = Path.Combine(folder, "data") };
-                Assert.Equal(0, DesktopHost.Run(options, scene, TextWriter.Null, TextWriter.Null));
+                var error = new StringWriter();
+                Assert.True(Run(options, scene, error) == 0, $"{level.model}: {error}");
                 tiles.Add((level.model, shot, scene));
             }
         }
         Compose(sheet, tiles);
         Assert.True(File.Exists(sheet));
+    }
+
+    /// <summary>
+    /// One window run. A virtual display that resets when its last client leaves may not answer
+    /// for a moment between two runs, so a run without a display is tried again.
+    /// </summary>
+    private static int Run(LaunchOptions options, ModelPreviewScene scene, StringWriter error)
+    {
+        var result = DesktopHost.NoDisplayExitCode;
+        for (var attempt = 0; attempt < 5 && result == DesktopHost.NoDisplayExitCode; attempt++)
+        {
+            if (attempt > 0)
+            {
+                Thread.Sleep(300);
+            }
+            result = DesktopHost.Run(options, scene, TextWriter.Null, error);
+        }
+        return result;
     }
 
     private static void Compose(string path, List<(string Name, string Shot, ModelPreviewScene Scene)> tiles)

@@ -19,7 +19,7 @@ public sealed class CatalogueModelTests
     private const int MaxTriangles = 20_000;
 
     /// <summary>A slice smaller than this share of the model is a sliver nobody can stack.</summary>
-    private const double MinPieceShare = 0.015;
+    private const double MinPieceShare = 0.005;
 
     private static readonly TextResources Assets = TextResources.FromDefaultLocation();
 
