@@ -9,7 +9,7 @@ namespace Restack.Game.Gameplay;
 public sealed class FXController : Component
 {
     /// <summary>0 bottom slice settles, 1 perfect snap, 2 final alignment, 3 whole model shown.</summary>
-    public List<ParticleEffect> listParticalSystem = [];
+    public List<ParticleSystem> listParticalSystem = [];
 
     public void PlayFX(int id, Vector3 position)
     {

@@ -95,16 +95,15 @@ public sealed class CameraAndEffectsTests
     public void PlayFxMovesTheEffectThereAndPlaysIt_UnknownIdsAreLoggedNotThrown()
     {
         var fx = new SceneObject("fx").AddComponent<FXController>();
-        var effects = Enumerable.Range(0, 4).Select(i => new SceneObject("effect " + i).AddComponent<ParticleEffect>()).ToList();
+        var effects = Enumerable.Range(0, 4).Select(i => new SceneObject("effect " + i).AddComponent<ParticleSystem>()).ToList();
         fx.listParticalSystem = effects;
         fx.PlayFX(1, new Vector3(0.5f, 2f, 0f));
         Assert.Equal(new Vector3(0.5f, 2f, 0f), effects[1].Transform.Position);
-        Assert.Equal(1, effects[1].PlayCount);
         Assert.True(effects[1].IsPlaying);
-        Assert.All(effects.Where((_, i) => i != 1), e => Assert.Equal(0, e.PlayCount));
+        Assert.All(effects.Where((_, i) => i != 1), e => Assert.False(e.IsPlaying));
         fx.PlayFX(4, Vector3.Zero);
         fx.PlayFX(-1, Vector3.Zero);
-        Assert.Equal(1, effects.Sum(e => e.PlayCount));
+        Assert.Equal(1, effects.Count(e => e.IsPlaying));
     }
 
     [Fact]
