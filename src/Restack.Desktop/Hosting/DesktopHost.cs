@@ -68,6 +68,7 @@ internal static class DesktopHost
         };
         var engine = new Engine(services);
         using var renderer = new FrameRenderer(window);
+        renderer.Scene.ShadowsEnabled = settings.GetBool("shadows", true);
         engine.AddSystem(new DrawSystem(renderer));
 
         setup.RegisterScenes(engine);
@@ -140,7 +141,7 @@ internal static class DesktopHost
             }
             else if (options.BenchSeconds is not null)
             {
-                stats.Add(work);
+                stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds);
             }
 
             if (renderer.ScreenshotWritten is { } written)

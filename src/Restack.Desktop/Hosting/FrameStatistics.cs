@@ -7,15 +7,20 @@ namespace Restack.Desktop.Hosting;
 internal sealed class FrameStatistics
 {
     private readonly List<double> frameMilliseconds = [];
+    private readonly List<double> drawMilliseconds = [];
+    private readonly List<double> presentMilliseconds = [];
     private long peakResidentBytes;
 
     public double? FirstFrameMilliseconds { get; set; }
 
     public int Count => frameMilliseconds.Count;
 
-    public void Add(double milliseconds)
+    /// <summary>A frame's whole time, and the parts spent issuing the drawing and presenting it.</summary>
+    public void Add(double milliseconds, double draw, double present)
     {
         frameMilliseconds.Add(milliseconds);
+        drawMilliseconds.Add(draw);
+        presentMilliseconds.Add(present);
         if (frameMilliseconds.Count % 30 == 0)
         {
             SampleMemory();
@@ -53,6 +58,8 @@ internal sealed class FrameStatistics
             $"median_ms={F(Percentile(sorted, 50))}",
             $"p99_ms={F(Percentile(sorted, 99))}",
             $"max_ms={F(sorted.Count == 0 ? double.NaN : sorted[^1])}",
+            $"draw_median_ms={F(Percentile(drawMilliseconds.Order().ToList(), 50))}",
+            $"present_median_ms={F(Percentile(presentMilliseconds.Order().ToList(), 50))}",
             $"first_frame_ms={F(FirstFrameMilliseconds ?? double.NaN)}",
             $"peak_rss_mb={F(peakResidentBytes / (1024.0 * 1024.0))}",
         });

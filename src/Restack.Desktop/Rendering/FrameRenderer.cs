@@ -27,6 +27,12 @@ internal sealed class FrameRenderer : IDisposable
 
     public SceneRenderer Scene => scene;
 
+    /// <summary>Milliseconds the last frame spent issuing the scene and the interface.</summary>
+    public double DrawMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame took to finish rendering and reach the screen.</summary>
+    public double PresentMilliseconds { get; private set; }
+
     public void AddOverlay(IOverlay overlay) => overlays.Add(overlay);
 
     public void RequestScreenshot(string path) => screenshotPath = path;
@@ -35,6 +41,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         var area = window.GameArea;
         var (w, h) = (window.RenderWidth, window.RenderHeight);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         try
         {
@@ -63,7 +70,10 @@ internal sealed class FrameRenderer : IDisposable
                 screenshotPath = null;
                 ScreenshotWritten = Screenshot.Write(path);
             }
+            var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started, drawn).TotalMilliseconds;
+            PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
         }
     }
 

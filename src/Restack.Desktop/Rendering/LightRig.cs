@@ -7,9 +7,9 @@ internal sealed record LightRig(Vector3 Direction, Vector3 Color, Vector3 Sky, V
 {
     public static LightRig Default { get; } = new(
         Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f)),
-        new Vector3(0.82f, 0.78f, 0.72f),
-        new Vector3(0.52f, 0.56f, 0.64f),
-        new Vector3(0.36f, 0.32f, 0.3f),
-        ShadowStrength: 0.85f,
+        new Vector3(0.8f, 0.76f, 0.7f),
+        new Vector3(0.44f, 0.47f, 0.55f),
+        new Vector3(0.3f, 0.27f, 0.25f),
+        ShadowStrength: 0.8f,
         ShadowSoftness: 0.06f);
 }

@@ -71,6 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public LightRig Light { get; set; } = LightRig.Default;
 
+    /// <summary>Whether the light casts shadows (operators of slow machines may switch them off).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
     /// <summary>Triangles drawn in the last frame (the main pass).</summary>
     public int Triangles { get; private set; }
 
@@ -178,7 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private bool RenderShadows()
     {
-        if (!shadows.IsUsable || Light.ShadowStrength <= 0f)
+        if (!ShadowsEnabled || !shadows.IsUsable || Light.ShadowStrength <= 0f)
         {
             return false;
         }

@@ -1,3 +1,4 @@
+using Restack.Game.Progress;
 using Restack.Platform.Core;
 using VondraEventTracker;
 
@@ -26,7 +27,7 @@ public sealed class GameEventTracker : GeneralGameEventTracker
     public static Func<bool> IsBossFighterMode { get; set; } = () => false;
 
     public static void LogGamePlay(string level, string category, bool isBossFight) =>
-        LogEvent("game_play", ["level", level, "category", category, "days", DaysPassed(), "boss_fight", isBossFight]);
+        LogEvent("game_play", ["level", level, "category", category, "days", DateTimePlayGame.GetDaysPassed(), "boss_fight", isBossFight]);
 
     /// <summary>Progress, stars and duration (whole seconds) may be absent; their pairs are then left out.</summary>
     public static void LogGameOver(string level, GameResult gameResult, int? progress, int? stars, string category, long? duration) =>
@@ -38,21 +39,21 @@ public sealed class GameEventTracker : GeneralGameEventTracker
             "stars", stars,
             "category", category,
             "duration", duration,
-            "days", DaysPassed(),
+            "days", DateTimePlayGame.GetDaysPassed(),
             "boss_fight", IsBossFighterMode(),
         ]);
 
     public static void LogBtnReadDescription(string level, string category) =>
-        LogEvent("btn_read_description", ["level", level, "category", category, "days", DaysPassed()]);
+        LogEvent("btn_read_description", ["level", level, "category", category, "days", DateTimePlayGame.GetDaysPassed()]);
 
     public static void LogGameClickReplay(string level, string category, bool isWin) =>
-        LogEvent("game_click_replay", ["level", level, "category", category, "days", DaysPassed(), "is_win", isWin]);
+        LogEvent("game_click_replay", ["level", level, "category", category, "days", DateTimePlayGame.GetDaysPassed(), "is_win", isWin]);
 
     public static void LogMenuClickTabMode(MenuMode menuMode) =>
         LogEvent("menu_click_tab_mode", ["tab", menuMode.ToString()]);
 
     public static void LogMenuSelectItem(string itemName, string categoryName, ItemSelectType itemSelectedType, int star) =>
-        LogEvent("menu_select_item", ["item", itemName, "category", categoryName, "type", itemSelectedType.ToString(), "star", star, "days", DaysPassed()]);
+        LogEvent("menu_select_item", ["item", itemName, "category", categoryName, "type", itemSelectedType.ToString(), "star", star, "days", DateTimePlayGame.GetDaysPassed()]);
 
     public static void LogButtonShowGuideMenuClicked() => LogEvent("button_cat_guide_clicked");
 

@@ -1,3 +1,4 @@
+using Restack.Game.Progress;
 using Restack.Game.Services;
 
 namespace VondraEventTracker;
@@ -9,30 +10,27 @@ public class GeneralGameEventTracker
     {
     }
 
-    /// <summary>Whole days since the app's first start, sent as "days"; the progress clock plugs itself in here.</summary>
-    public static Func<int> DaysPassed { get; set; } = () => 0;
-
     public static void LogEvent(string EventName) => AnalyticsManager.LogEvent(EventName, null);
 
     public static void LogEvent(string EventName, object?[] eventParams) => AnalyticsManager.LogEvent(EventName, eventParams);
 
     public static void LogGameLevelShow(string level, string category) =>
-        LogEvent("level_show", ["level", level, "category", category, "days", DaysPassed()]);
+        LogEvent("level_show", ["level", level, "category", category, "days", DateTimePlayGame.GetDaysPassed()]);
 
     public static void LogGameClickNext(string level, string category) =>
-        LogEvent("game_click_next", ["level", level, "category", category, "days", DaysPassed()]);
+        LogEvent("game_click_next", ["level", level, "category", category, "days", DateTimePlayGame.GetDaysPassed()]);
 
     public static void LogGameClickPlay(string level, string category) =>
-        LogEvent("game_click_play", ["level", level, "category", category, "days", DaysPassed()]);
+        LogEvent("game_click_play", ["level", level, "category", category, "days", DateTimePlayGame.GetDaysPassed()]);
 
     public static void LogGameClickReplay(string level, string category) =>
-        LogEvent("game_click_replay", ["level", level, "category", category, "days", DaysPassed()]);
+        LogEvent("game_click_replay", ["level", level, "category", category, "days", DateTimePlayGame.GetDaysPassed()]);
 
     public static void LogGamePlay(string level, string category) =>
-        LogEvent("game_play", ["level", level, "category", category, "days", DaysPassed()]);
+        LogEvent("game_play", ["level", level, "category", category, "days", DateTimePlayGame.GetDaysPassed()]);
 
     public static void LogGameOver(string level, GameResult gameResult, int progress, int gold, string category) =>
-        LogEvent("game_over", ["result", gameResult.ToString(), "level", level, "progress", progress, "gold", gold, "category", category, "days", DaysPassed()]);
+        LogEvent("game_over", ["result", gameResult.ToString(), "level", level, "progress", progress, "gold", gold, "category", category, "days", DateTimePlayGame.GetDaysPassed()]);
 
     public static void LogRateMeShow() => LogEvent("rate_me_show");
 
@@ -54,7 +52,7 @@ public class GeneralGameEventTracker
             "source", adsSource.ToString(),
             "reason", ToolUtils.IsInternetAvailable() ? "no_fills" : "no_internet",
             "error", error,
-            "days", DaysPassed(),
+            "days", DateTimePlayGame.GetDaysPassed(),
         ]);
 
     public static void LogRewardClick(AdsType adsType, AdsSource adsSource) => LogAds("rewarded_click", adsType, adsSource);
@@ -66,5 +64,5 @@ public class GeneralGameEventTracker
     public static void LogInterClickToShow(AdsType adsType, AdsSource adsSource) => LogAds("inters_click_to_show", adsType, adsSource);
 
     private static void LogAds(string name, AdsType adsType, AdsSource adsSource) =>
-        LogEvent(name, ["type", adsType.ToString(), "source", adsSource.ToString(), "days", DaysPassed()]);
+        LogEvent(name, ["type", adsType.ToString(), "source", adsSource.ToString(), "days", DateTimePlayGame.GetDaysPassed()]);
 }

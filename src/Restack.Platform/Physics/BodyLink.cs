@@ -125,8 +125,12 @@ internal sealed class BodyLink
     public void ApplyMotionType()
     {
         Body.MotionType = RigidBody is null ? MotionType.Static : RigidBody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        Body.Velocity = JVector.Zero;
-        Body.AngularVelocity = JVector.Zero;
+        if (RigidBody is not null)
+        {
+            // The engine keeps a body's speed across a switch of motion type.
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
         ApplySettings();
         ApplyMass();
         WakeUp();

@@ -24,10 +24,12 @@ public static class PhysicsSettings
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     /// <summary>
-    /// Resting contacts settle about this deep into each other (the solver's allowed penetration).
-    /// Every collider is grown by half of it so that resting surfaces meet where they are drawn.
+    /// How deep resting contacts settle into each other on average, measured on a stack of ten
+    /// slices (a single box on the ground sinks up to the solver's allowed 0.01; contacts in a
+    /// stack share the load and sink less). Every collider is grown by half of it so that a stack
+    /// stands as tall as it is drawn.
     /// </summary>
-    public const float ContactSink = 0.01f;
+    public const float ContactSink = 0.004f;
 
     /// <summary>
     /// Hulls with more corners than this are coarsened: collision cost grows with the corner

@@ -2,33 +2,6 @@ using System.Numerics;
 
 namespace Restack.Platform.Physics;
 
-/// <summary>A closed convex hull: its corner points and outward, counter-clockwise triangles.</summary>
-public sealed class ConvexHull(Vector3[] vertices, int[] triangles)
-{
-    public Vector3[] Vertices { get; } = vertices;
-
-    /// <summary>Three indices into <see cref="Vertices"/> per triangle, counter-clockwise seen from outside.</summary>
-    public int[] Triangles { get; } = triangles;
-
-    public int TriangleCount => Triangles.Length / 3;
-
-    public double Volume
-    {
-        get
-        {
-            var sum = 0.0;
-            for (var i = 0; i < Triangles.Length; i += 3)
-            {
-                var a = Vertices[Triangles[i]];
-                var b = Vertices[Triangles[i + 1]];
-                var c = Vertices[Triangles[i + 2]];
-                sum += Vector3.Dot(a, Vector3.Cross(b, c));
-            }
-            return sum / 6.0;
-        }
-    }
-}
-
 /// <summary>
 /// Incremental 3D convex hull (QuickHull) in double precision. Points closer to a face than a
 /// tolerance scaled to the input's size count as on it, so flat faces made of many coplanar points
@@ -53,7 +26,9 @@ public static class QuickHull
     /// The hull of the points, or null when they span no volume (fewer than four points, or all of
     /// them on one plane or line).
     /// </summary>
-    public static ConvexHull? Build(ReadOnlySpan<Vector3> points)
+    public static ConvexHull? Build(ReadOnlySpan<Vector3> points) => Build(points, pruned: false);
+
+    private static ConvexHull? Build(ReadOnlySpan<Vector3> points, bool pruned)
     {
         if (points.Length < 4)
         {
@@ -78,10 +53,27 @@ public static class QuickHull
                 return null;
             }
             var result = Grow(p, faces, eps);
-            if (result is not null)
+            if (result is null)
             {
-                return Collect(result, points);
+                continue;
             }
+            var live = result.Where(f => !f.Dead).ToList();
+            if (!pruned)
+            {
+                // A point taken in before the corners around it were known stays a vertex although
+                // it lies flat on an edge or face; the corners alone give the same hull without it.
+                var (corners, vertexCount) = Corners(live);
+                if (corners.Count < vertexCount)
+                {
+                    var subset = new Vector3[corners.Count];
+                    for (var i = 0; i < subset.Length; i++)
+                    {
+                        subset[i] = points[corners[i]];
+                    }
+                    return Build(subset, pruned: true);
+                }
+            }
+            return Collect(live, points);
         }
         return null;
     }
@@ -340,6 +332,39 @@ public static class QuickHull
         }
     }
 
+    /// <summary>
+    /// The hull's vertices that are true corners (where faces of three independent directions
+    /// meet), and how many vertices it has in all.
+    /// </summary>
+    private static (List<int> Corners, int VertexCount) Corners(List<Face> faces)
+    {
+        var normals = new Dictionary<int, List<Vector3D>>();
+        foreach (var f in faces)
+        {
+            foreach (var v in f.V)
+            {
+                if (!normals.TryGetValue(v, out var list))
+                {
+                    normals[v] = list = [];
+                }
+                list.Add(f.Normal);
+            }
+        }
+        // Normals closer than this (in sine of the angle) count as one direction.
+        const double tolerance = 1e-9;
+        var corners = new List<int>();
+        foreach (var (v, list) in normals.OrderBy(kv => kv.Key))
+        {
+            var n1 = list[0];
+            var span = list.Select(n => Vector3D.Cross(n1, n)).MaxBy(c => c.LengthSquared);
+            if (span.LengthSquared > tolerance && list.Any(n => Math.Abs(Vector3D.Dot(span, n)) > tolerance))
+            {
+                corners.Add(v);
+            }
+        }
+        return (corners, normals.Count);
+    }
+
     private static ConvexHull Collect(List<Face> faces, ReadOnlySpan<Vector3> points)
     {
         var map = new Dictionary<int, int>();
@@ -347,10 +372,6 @@ public static class QuickHull
         var triangles = new List<int>();
         foreach (var f in faces)
         {
-            if (f.Dead)
-            {
-                continue;
-            }
             foreach (var v in f.V)
             {
                 if (!map.TryGetValue(v, out var idx))

@@ -104,7 +104,14 @@ public sealed class ClipCommand : UiDrawCommand
 /// <summary>A vertex of a UI triangle: position in pixels, texture coordinate, colour.</summary>
 public readonly record struct UiVertex(System.Numerics.Vector2 Position, System.Numerics.Vector2 Uv, Color Color);
 
-/// <summary>What the UI draws in one frame, for a screen of the given size.</summary>
+/// <summary>
+/// What the UI draws in one frame, for a screen of the given size. To draw it: walk
+/// <see cref="Commands"/> in order over the finished 3D view, with straight-alpha blending and no
+/// depth test; a <see cref="ClipCommand"/> sets (or lifts) the scissor rectangle; an
+/// <see cref="ImageCommand"/> draws its <see cref="ImageCommand.AppendTriangles"/> with its texture
+/// (a white pixel when it has none); a <see cref="TextCommand"/> draws its shaped text. Each root
+/// canvas starts with a clip to its area and ends by lifting it.
+/// </summary>
 public sealed class UiDrawList(int screenWidth, int screenHeight, IReadOnlyList<UiDrawCommand> commands)
 {
     public static readonly UiDrawList Empty = new(0, 0, []);

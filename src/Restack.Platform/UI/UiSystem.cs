@@ -196,9 +196,10 @@ public sealed class UiSystem : IEngineSystem
                 blocks &= group.BlocksPointer;
             }
             var screen = frame.ScreenRect;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not Graphic { Enabled: true } g)
+                if (components[i] is not Graphic { Enabled: true } g)
                 {
                     continue;
                 }
@@ -217,9 +218,12 @@ public sealed class UiSystem : IEngineSystem
             {
                 commands?.Add(new ClipCommand { Rect = childClip });
             }
-            foreach (var child in o.Transform.Children)
+            // Index loops: the walk runs twice a frame over every element and should not allocate.
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                Visit(child.SceneObject, frame.Child(child.SceneObject), alpha, blocks, childClip);
+                var child = children[i].SceneObject;
+                Visit(child, frame.Child(child), alpha, blocks, childClip);
             }
             if (masked)
             {

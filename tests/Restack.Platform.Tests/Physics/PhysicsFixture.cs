@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
 using Restack.Platform.Physics;
 using Restack.Platform.Rendering;
@@ -9,8 +10,18 @@ namespace Restack.Platform.Tests.Physics;
 /// <summary>A headless engine with a ground box whose top is at y = 0, and helpers to drop slices on it.</summary>
 internal sealed class PhysicsFixture
 {
+    private readonly List<string> errors = [];
+
     public PhysicsFixture()
     {
+        var thread = Environment.CurrentManagedThreadId;
+        Log.MessageLogged += m =>
+        {
+            if (m.Kind is LogKind.Error or LogKind.Exception && Environment.CurrentManagedThreadId == thread)
+            {
+                errors.Add(m.Message);
+            }
+        };
         Host = new HeadlessHost();
         Ground = new SceneObject("Ground") { Tag = "Ground" };
         Ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -41,7 +52,12 @@ internal sealed class PhysicsFixture
         return o;
     }
 
-    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+    /// <summary>Runs the host; an error or exception logged on the way fails the test.</summary>
+    public void RunSeconds(float seconds)
+    {
+        Host.RunSeconds(seconds);
+        Assert.Empty(errors);
+    }
 
     public static float Speed(IEnumerable<SceneObject> pieces) => pieces.Sum(p => p.GetComponent<RigidBody>()!.Velocity.Length());
 }
@@ -52,8 +68,6 @@ internal sealed class ContactRecorder : Component, IContactListener
     public List<Contact> Contacts { get; } = [];
 
     public void OnContactBegin(Contact contact) => Contacts.Add(contact);
-
-    protected internal override void OnCopied(Component original) => Contacts.Clear();
 }
 
 internal static class Meshes

@@ -1,3 +1,4 @@
+using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
 using Restack.Platform.Services.Remote;
 
@@ -134,6 +135,39 @@ public class RemoteConfigClientTests
 
         Assert.Equal(reason, error.Reason);
         Assert.True(client.GetBool("enabled"));
+    }
+
+    [Fact]
+    public async Task ATokenInTheAddressIsNeitherLoggedNorStored()
+    {
+        using var data = new TempData();
+        using var server = new LoopbackServer { Body = "{}" };
+        var address = server.Url + "?token=s3cr3t";
+        var lines = new List<string>();
+        void Capture(LogMessage m)
+        {
+            lock (lines)
+            {
+                lines.Add(m.Message);
+            }
+        }
+
+        Log.MessageLogged += Capture;
+        try
+        {
+            Assert.Null(await FetchAsync(Client(data, address)));
+            server.StatusCode = 500;
+            var clock = new ManualClock(DateTimeOffset.UtcNow.AddHours(2));
+            Assert.NotNull(await FetchAsync(Client(data, address, clock)));
+        }
+        finally
+        {
+            Log.MessageLogged -= Capture;
+        }
+
+        Assert.Contains(lines, l => l.Contains($"127.0.0.1:{server.Port}/config.json' answered 500", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("s3cr3t", StringComparison.Ordinal));
+        Assert.DoesNotContain("s3cr3t", File.ReadAllText(data.Paths.DataFile(RemoteConfigClient.CacheFileName)));
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public class AnimationControllerTests
         var e = UiElements.CreateElement("popup", scene.Canvas);
         e.Add<CanvasGroup>();
         var anim = e.Add<AnimationController>();
-        anim.AddState("Open", AnimationTrack.Scale(0.6f, 1f, 0.3f, ease: Tweens.Ease.OutBack), AnimationTrack.Alpha(0f, 1f, 0.2f)).Next = "Normal";
+        anim.AddState("Open", AnimationTrack.Scale(0.6f, 1f, 0.3f, ease: Restack.Platform.Tweens.Ease.OutBack), AnimationTrack.Alpha(0f, 1f, 0.2f)).Next = "Normal";
         anim.AddState("Normal", AnimationTrack.Scale(null, 1f, 0f));
         anim.AddState("Close", AnimationTrack.Scale(null, 0.6f, 0.25f), AnimationTrack.Alpha(null, 0f, 0.25f));
         anim.Restart();

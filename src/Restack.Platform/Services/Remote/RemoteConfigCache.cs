@@ -1,16 +1,21 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Restack.Platform.Diagnostics;
 
 namespace Restack.Platform.Services.Remote;
 
 /// <summary>
-/// The last answer of the server, kept on disk with the address it came from and when, so that a
-/// restart within the cache time does not ask the server again.
+/// The last answer of the server, kept on disk with when it came and a hash of the address it
+/// came from (the address itself may hold a token), so that a restart within the cache time does
+/// not ask the server again.
 /// </summary>
 internal sealed class RemoteConfigCache(string path)
 {
-    public sealed record Entry(string Address, DateTime FetchTime, string Body);
+    public sealed record Entry(string AddressHash, DateTime FetchTime, string Body);
+
+    public static string HashAddress(string address) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address)));
 
     public Entry? Read()
     {
@@ -22,7 +27,7 @@ internal sealed class RemoteConfigCache(string path)
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var root = doc.RootElement;
-            var address = root.GetProperty("address").GetString();
+            var address = root.GetProperty("address_sha256").GetString();
             var time = DateTime.Parse(root.GetProperty("fetch_time").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
             var body = root.GetProperty("body").GetString();
             return address is null || body is null ? null : new Entry(address, time, body);
@@ -39,7 +44,7 @@ internal sealed class RemoteConfigCache(string path)
     {
         var text = JsonSerializer.Serialize(new Dictionary<string, string>
         {
-            ["address"] = entry.Address,
+            ["address_sha256"] = entry.AddressHash,
             ["fetch_time"] = entry.FetchTime.ToString("O", CultureInfo.InvariantCulture),
             ["body"] = entry.Body,
         });

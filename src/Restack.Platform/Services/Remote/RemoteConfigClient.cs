@@ -144,7 +144,8 @@ public sealed class RemoteConfigClient
             throw Fail(FetchFailureReason.Invalid, $"no address is set (setting '{AddressSetting}')");
         }
         var cached = cache.Read();
-        if (cached is not null && cached.Address == address && cached.FetchTime <= now && now - cached.FetchTime < cacheExpiration
+        var addressHash = RemoteConfigCache.HashAddress(address);
+        if (cached is not null && cached.AddressHash == addressHash && cached.FetchTime <= now && now - cached.FetchTime < cacheExpiration
             && TryParseObject(cached.Body, out var cachedValues))
         {
             Succeed(cachedValues, cached.FetchTime);
@@ -153,9 +154,9 @@ public sealed class RemoteConfigClient
         var body = await DownloadAsync(address, now).ConfigureAwait(false);
         if (!TryParseObject(body, out var values))
         {
-            throw Fail(FetchFailureReason.Error, $"the answer from '{address}' is not a JSON object");
+            throw Fail(FetchFailureReason.Error, $"the answer from '{ForLog(address)}' is not a JSON object");
         }
-        cache.Write(new RemoteConfigCache.Entry(address, now, body));
+        cache.Write(new RemoteConfigCache.Entry(addressHash, now, body));
         Succeed(values, now);
     }
 
@@ -215,20 +216,26 @@ public sealed class RemoteConfigClient
                 {
                     info = info with { ThrottledEndTime = until };
                 }
-                throw Fail(FetchFailureReason.Throttled, $"'{uri}' asks to wait until {until:O}");
+                throw Fail(FetchFailureReason.Throttled, $"'{ForLog(uri)}' asks to wait until {until:O}");
             }
             if (!response.IsSuccessStatusCode)
             {
-                throw Fail(FetchFailureReason.Error, $"'{uri}' answered {(int)response.StatusCode} {response.ReasonPhrase}");
+                throw Fail(FetchFailureReason.Error, $"'{ForLog(uri)}' answered {(int)response.StatusCode} {response.ReasonPhrase}");
             }
             return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
             var what = e is TaskCanceledException ? $"no answer within {client.Timeout.TotalSeconds:0.#} s" : e.Message;
-            throw Fail(FetchFailureReason.Error, $"'{uri}' unreachable: {what}", e);
+            throw Fail(FetchFailureReason.Error, $"'{ForLog(uri)}' unreachable: {what}", e);
         }
     }
+
+    // An address may carry credentials or tokens: logs show it without user info and query.
+    private static string ForLog(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" ? ForLog(uri) : address;
+
+    private static string ForLog(Uri uri) => uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.SafeUnescaped);
 
     private static bool TryParseObject(string body, out Dictionary<string, JsonElement> values)
     {

@@ -5,7 +5,7 @@ namespace Restack.Platform.UI.Vector;
 /// <see cref="Width"/> × <see cref="Height"/> units (its natural size in canvas units). The
 /// desktop rasterises it into a texture at any pixel size.
 /// </summary>
-public sealed class VectorSprite(string name, float width, float height, IReadOnlyList<VectorLayer> layers, Edges border = default)
+public sealed class VectorSprite(string name, float width, float height, IReadOnlyList<VectorLayer> layers, Edges border = default, VectorShadow? shadow = null)
 {
     public string Name { get; } = name;
 
@@ -17,6 +17,9 @@ public sealed class VectorSprite(string name, float width, float height, IReadOn
     public Edges Border { get; } = border;
 
     public IReadOnlyList<VectorLayer> Layers { get; } = layers;
+
+    /// <summary>A shadow cast by the whole picture, under all its layers.</summary>
+    public VectorShadow? Shadow { get; } = shadow;
 
     public override string ToString() => Name;
 }
