@@ -4,9 +4,12 @@ using Restack.Desktop.Audio;
 using Restack.Desktop.Cli;
 using Restack.Desktop.Input;
 using Restack.Desktop.Rendering;
+using Restack.Desktop.Text;
+using Restack.Desktop.UI;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
+using Restack.Platform.UI;
 
 namespace Restack.Desktop.Hosting;
 
@@ -67,8 +70,15 @@ internal static class DesktopHost
             Paths = paths,
         };
         var engine = new Engine(services);
-        using var renderer = new FrameRenderer(window);
+        using var text = new TextEngine();
+        using var renderer = new FrameRenderer(window, text);
         renderer.Scene.ShadowsEnabled = settings.GetBool("shadows", true);
+        string Language() => preferences.GetString(LanguagePreferenceKey, "en");
+        // The interface builds its draw list at the draw step: it must come before the drawing.
+        var ui = UiSystem.Of(engine);
+        ui.TextMetrics = new ShaperTextMetrics(text, Language);
+        var sprites = new SpriteTextures();
+        renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language));
         engine.AddSystem(new DrawSystem(renderer));
 
         setup.RegisterScenes(engine);

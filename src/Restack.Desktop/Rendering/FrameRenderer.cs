@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Restack.Desktop.Hosting;
+using Restack.Desktop.Text;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 
@@ -13,14 +14,26 @@ internal sealed class FrameRenderer : IDisposable
 {
     private readonly GameWindow window;
     private readonly SceneRenderer scene = new();
+    private readonly TextEngine text;
+    private readonly LabelCache labels;
+    private readonly GpuTextureCache uiTextures = new(repeat: false);
     private readonly List<IOverlay> overlays = [];
     private string? screenshotPath;
     private int failures;
 
-    public FrameRenderer(GameWindow window)
+    public FrameRenderer(GameWindow window, TextEngine text)
     {
         this.window = window;
+        this.text = text;
+        labels = new LabelCache(text);
+        overlays.Add(new NoSceneOverlay(labels));
     }
+
+    public TextEngine Text => text;
+
+    public LabelCache Labels => labels;
+
+    public GpuTextureCache InterfaceTextures => uiTextures;
 
     /// <summary>Set once the screenshot asked for has been written (or has failed).</summary>
     public bool? ScreenshotWritten { get; private set; }
@@ -53,6 +66,8 @@ internal sealed class FrameRenderer : IDisposable
             {
                 overlay.Draw(engine, area);
             }
+            labels.EndFrame();
+            uiTextures.EndFrame();
             failures = 0;
         }
         catch (Exception e)
@@ -77,7 +92,12 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose()
+    {
+        scene.Dispose();
+        labels.Dispose();
+        uiTextures.Dispose();
+    }
 
     /// <summary>Framebuffer pixels from the top-left corner, for everything drawn flat.</summary>
     private static void Begin2D(int width, int height)

@@ -5,7 +5,8 @@ using PlatformTexture = Restack.Platform.Rendering.Texture;
 namespace Restack.Desktop.Rendering;
 
 /// <summary>Textures on the GPU, uploaded on first use and again when their pixels change.</summary>
-internal sealed unsafe class GpuTextureCache : IDisposable
+/// <remarks>Scene textures repeat (tiling materials); interface textures are clamped at their edges.</remarks>
+internal sealed unsafe class GpuTextureCache(bool repeat) : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
 
@@ -33,7 +34,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             }
             return entry.Gpu;
         }
-        entry = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsed = frame };
+        entry = new Entry { Gpu = Upload(texture, repeat), Version = texture.Version, LastUsed = frame };
         entries[texture] = entry;
         return entry.Gpu;
     }
@@ -83,14 +84,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    private static Texture2D Upload(PlatformTexture texture)
+    private static Texture2D Upload(PlatformTexture texture, bool repeat)
     {
         if (texture.Width <= 0 || texture.Height <= 0 || texture.Pixels.Length < texture.Width * texture.Height * 4)
         {
             Log.Warning($"texture '{texture.Name}' has {texture.Pixels.Length} bytes for {texture.Width} x {texture.Height} pixels; drawn plain white");
             return Upload([255, 255, 255, 255], 1, 1, false);
         }
-        return Upload(texture.Pixels, texture.Width, texture.Height, texture.Filtered, repeat: true);
+        return Upload(texture.Pixels, texture.Width, texture.Height, texture.Filtered, repeat);
     }
 
     private sealed class Entry

@@ -36,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int locShadowStrength;
     private readonly int locShadowRadius;
     private readonly GpuMeshCache meshes = new();
-    private readonly GpuTextureCache textures = new();
+    private readonly GpuTextureCache textures = new(repeat: true);
     private readonly ShadowMap shadows = new(ShadowMapSize);
     private readonly ParticleRenderer particles = new();
     private readonly PlatformMesh ropeMesh = RopeMesh.Create();

@@ -9,7 +9,7 @@ namespace Restack.Desktop.Tests.Demo;
 
 /// <summary>
 /// A scene that exercises the renderer the way a round does: an orthographic camera, a base, a
-/// leaning stack of textured slices, a slice on a rope, and the particle effects.
+/// leaning stack of textured slices, a slice on a rope, the particle effects and an interface.
 /// </summary>
 internal sealed class DemoSetup(int slices = 10, int sides = 48) : IGameSetup
 {
@@ -56,6 +56,7 @@ internal sealed class DemoSetup(int slices = 10, int sides = 48) : IGameSetup
         AddEffect("Sparkle", ParticlePresets.Sparkle, new Vector3(0f, slices * height, 0f));
         AddEffect("Swirl", ParticlePresets.Swirl, new Vector3(0f, slices * height * 0.5f, 0f));
         AddEffect("Confetti", ParticlePresets.Confetti, new Vector3(0f, 0.5f, -1f));
+        DemoInterface.Build();
     }
 
     private static void AddEffect(string name, Func<ParticleSystem, ParticleSystem> preset, Vector3 at)
