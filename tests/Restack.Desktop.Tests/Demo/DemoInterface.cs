@@ -20,7 +20,7 @@ internal static class DemoInterface
             image.Sprite = i < 2 ? UiSprites.StarFull : UiSprites.StarEmpty;
         }
 
-        var panel = UiElements.CreateElement("Panel", canvas).Place(new Vector2(0.5f, 1f), new Vector2(960, 560), new Vector2(0, -330));
+        var panel = UiElements.CreateElement("Panel", canvas).Place(new Vector2(0.5f, 1f), new Vector2(960, 440), new Vector2(0, -40));
         var back = panel.Add<Image>();
         back.Sprite = UiSprites.Panel;
         back.Type = ImageType.Sliced;
@@ -34,11 +34,11 @@ internal static class DemoInterface
         };
         for (var i = 0; i < lines.Length; i++)
         {
-            var row = UiElements.CreateElement($"Line {i}", panel).Place(new Vector2(0.5f, 0f), new Vector2(880, 80), new Vector2(0, 70 + (i * 84)));
-            Text(row, lines[i], 50, new Color(0.2f, 0.24f, 0.38f));
+            var row = UiElements.CreateElement($"Line {i}", panel).Place(new Vector2(0.5f, 0f), new Vector2(880, 70), new Vector2(0, 55 + (i * 72)));
+            Text(row, lines[i], 44, new Color(0.2f, 0.24f, 0.38f));
         }
 
-        var track = UiElements.CreateElement("Bar", canvas).Place(new Vector2(0.5f, 1f), new Vector2(700, 56), new Vector2(0, -120));
+        var track = UiElements.CreateElement("Bar", canvas).Place(new Vector2(0.5f, 0f), new Vector2(600, 44), new Vector2(0, 370));
         var trackImage = track.Add<Image>();
         trackImage.Sprite = UiSprites.BarTrack;
         trackImage.Type = ImageType.Sliced;

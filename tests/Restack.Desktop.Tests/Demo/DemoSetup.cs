@@ -23,7 +23,7 @@ internal sealed class DemoSetup(int slices = 10, int sides = 48) : IGameSetup
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 6f;
         camera.BackgroundColor = new Color(0.55f, 0.72f, 0.86f);
-        cameraObject.Transform.Position = new Vector3(0f, 6.5f, -20f);
+        cameraObject.Transform.Position = new Vector3(0f, 6.4f, -20f);
         cameraObject.Transform.EulerAngles = new Vector3(12f, 0f, 0f);
 
         var ground = new SceneObject("Ground") { Tag = "Ground" };
@@ -34,7 +34,7 @@ internal sealed class DemoSetup(int slices = 10, int sides = 48) : IGameSetup
         var atlas = DemoMeshes.Atlas();
         var wall = new Material("Wall") { Texture = atlas, Glossiness = 0.35f };
         var cut = new Material("Cut") { Texture = atlas, Glossiness = 0.05f };
-        const float height = 0.55f;
+        const float height = 0.45f;
         for (var i = 0; i < slices; i++)
         {
             var piece = new SceneObject($"Piece {i}") { Tag = "SplitedObject" };
@@ -45,7 +45,7 @@ internal sealed class DemoSetup(int slices = 10, int sides = 48) : IGameSetup
         }
 
         var hook = new SceneObject("Hook");
-        hook.Transform.Position = new Vector3(0.9f, 7.2f, 0f);
+        hook.Transform.Position = new Vector3(1.6f, 6.9f, 0f);
         hook.AddComponent<RopeLine>();
         var hanging = new SceneObject("Hanging piece", hook.Transform);
         var hr = hanging.AddComponent<MeshRenderer>();

@@ -15,7 +15,7 @@ public class MeshSplitterTests
     private SceneObject Model(bool mapper = true)
     {
         var model = new SceneObject("model");
-        var shape = Models.Shapes.BoxShape.Create(new Vector3(2, 10, 2));
+        var shape = Platform.Models.Shapes.BoxShape.Create(new Vector3(2, 10, 2));
         shape.Apply(Matrix4x4.CreateTranslation(0, 5, 0));
         model.AddComponent<MeshRenderer>().Mesh = shape.ToMesh("box");
         model.GetComponent<MeshRenderer>()!.Materials = [new Material("skin")];
