@@ -1,15 +1,35 @@
+using Restack.Desktop.Cli;
+using Restack.Desktop.Hosting;
+using Restack.Platform.Services;
+
 namespace Restack.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Contains("--version"))
+        if (args.Length > 0 && Subcommands.Table.TryGetValue(args[0], out var command))
         {
-            Console.WriteLine($"restack {Restack.Platform.Services.AppInfo.BuildVersion}");
+            return command(args[1..], Console.Out);
+        }
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            Console.Out.Write(CommandLine.CommandsHelp(Subcommands.Table.Keys));
             return 0;
         }
-        Console.WriteLine("usage: restack [--help] [--version]");
-        return 0;
+        if (args.Contains("--version"))
+        {
+            Console.Out.WriteLine($"restack {AppInfo.BuildVersion}");
+            return 0;
+        }
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"restack: {error}");
+            Console.Error.WriteLine("restack: try 'restack --help'");
+            return 1;
+        }
+        return DesktopHost.Run(options, new GameBootstrap(), Console.Out, Console.Error);
     }
 }

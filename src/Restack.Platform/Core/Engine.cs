@@ -64,6 +64,22 @@ public sealed class Engine
 
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
+    /// <summary>Whether the app is in the background (the host reports it through <see cref="SetPaused"/>).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised when the app goes to the background (true) or comes back (false).</summary>
+    public event Action<bool>? PauseChanged;
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
     /// <summary>Makes this the engine of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 

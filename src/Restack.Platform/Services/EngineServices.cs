@@ -1,5 +1,9 @@
 using Restack.Platform.Audio;
 using Restack.Platform.Input;
+using Restack.Platform.Services.Ads;
+using Restack.Platform.Services.Analytics;
+using Restack.Platform.Services.Notifications;
+using Restack.Platform.Services.Remote;
 
 namespace Restack.Platform.Services;
 
@@ -9,6 +13,11 @@ namespace Restack.Platform.Services;
 /// </summary>
 public sealed class EngineServices
 {
+    private RemoteConfigClient? remoteConfig;
+    private AnalyticsSink? analytics;
+    private RewardedVideoService? rewardedVideos;
+    private LocalNotificationScheduler? notifications;
+
     public IPreferenceStore Preferences { get; init; } = new MemoryPreferenceStore();
 
     public TextResources Resources { get; init; } = TextResources.FromDefaultLocation();
@@ -31,4 +40,29 @@ public sealed class EngineServices
 
     /// <summary>The system language as an English name, such as "English" or "Chinese".</summary>
     public string SystemLanguage { get; init; } = Services.SystemLanguage.FromEnvironment();
+
+    // The outside services are made on first use, from the settings and folders chosen above.
+    public RemoteConfigClient RemoteConfig
+    {
+        get => remoteConfig ??= new RemoteConfigClient(Settings, Paths);
+        init => remoteConfig = value;
+    }
+
+    public AnalyticsSink Analytics
+    {
+        get => analytics ??= new AnalyticsSink(Paths);
+        init => analytics = value;
+    }
+
+    public RewardedVideoService RewardedVideos
+    {
+        get => rewardedVideos ??= new RewardedVideoService(Settings);
+        init => rewardedVideos = value;
+    }
+
+    public LocalNotificationScheduler Notifications
+    {
+        get => notifications ??= new LocalNotificationScheduler(Paths);
+        init => notifications = value;
+    }
 }

@@ -1,0 +1,17 @@
+using Restack.Desktop.Hosting;
+using Restack.Platform.Core;
+
+namespace Restack.Desktop;
+
+/// <summary>
+/// Where the game plugs into the program: the game's scene builders are registered here, and its
+/// bot is started here for --autoplay.
+/// </summary>
+internal sealed class GameBootstrap : IGameSetup
+{
+    public void RegisterScenes(Engine engine)
+    {
+    }
+
+    public bool StartAutoplay(Engine engine) => false;
+}

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Restack.Desktop.Audio;
+using Restack.Desktop.Cli;
+using Restack.Desktop.Input;
+using Restack.Desktop.Rendering;
+using Restack.Desktop.Text;
+using Restack.Desktop.UI;
+using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
+using Restack.Platform.UI;
+
+namespace Restack.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game in a window: opens the window and the devices, plugs them into the engine, and
+/// drives the frame loop at up to 60 frames a second until the window closes (or a screenshot or
+/// a measured run is done).
+/// </summary>
+internal static class DesktopHost
+{
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>The preference the game keeps the player's language under.</summary>
+    public const string LanguagePreferenceKey = "IS_SETTING_LANG_CODE_KEY";
+
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    public static int Run(LaunchOptions options, IGameSetup setup, TextWriter output, TextWriter error)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            error.WriteLine($"restack: {problem}.");
+            error.WriteLine("restack: start it from a desktop session, or under a virtual display (xvfb-run -a restack).");
+            return NoDisplayExitCode;
+        }
+
+        var settings = Settings.Default;
+        var paths = options.DataDirectory is { } dir ? DataPaths.FromEnvironment().WithDataDirectory(dir) : DataPaths.FromEnvironment();
+        paths.EnsureDataDirectory();
+        if (options.Dev)
+        {
+            settings.Set("dev", "true");
+            Log.Enabled = true;
+        }
+        using var preferences = new SqlitePreferenceStore(paths.DataFile("preferences.db"));
+        if (options.Language is { } lang)
+        {
+            preferences.SetString(LanguagePreferenceKey, lang);
+        }
+
+        var placementFile = paths.DataFile("window.json");
+        using var window = new GameWindow(WindowPlacement.Load(placementFile), options.WindowSize, settings.GetBool("msaa", true), options.Dev);
+        if (!window.IsReady)
+        {
+            error.WriteLine("restack: the window could not be opened (no OpenGL 3.3?).");
+            return NoDisplayExitCode;
+        }
+
+        using var audio = new RaylibAudioDevice();
+        audio.Open(quietLibrary: !options.Dev);
+        var services = new EngineServices
+        {
+            Preferences = preferences,
+            Settings = settings,
+            App = AppInfo.FromSettings(settings),
+            Audio = audio,
+            InputDevice = new RaylibInputDevice(window),
+            Paths = paths,
+        };
+        var engine = new Engine(services);
+        using var text = new TextEngine();
+        using var renderer = new FrameRenderer(window, text);
+        renderer.Scene.ShadowsEnabled = settings.GetBool("shadows", true);
+        string Language() => preferences.GetString(LanguagePreferenceKey, "en");
+        // The interface builds its draw list at the draw step: it must come before the drawing.
+        var ui = UiSystem.Of(engine);
+        ui.TextMetrics = new ShaperTextMetrics(text, Language);
+        var sprites = new SpriteTextures();
+        renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language));
+        engine.AddSystem(new DrawSystem(renderer));
+
+        setup.RegisterScenes(engine);
+        if (options.Autoplay && !setup.StartAutoplay(engine))
+        {
+            Log.Warning("autoplay: this build has no bot to play");
+        }
+        if (engine.Scenes.Has(0))
+        {
+            engine.Scenes.LoadImmediately(0);
+        }
+        else
+        {
+            Log.Warning("no game scene is registered in this build");
+        }
+
+        var result = Loop(engine, window, renderer, options, output, placementFile);
+        window.Placement.Save(placementFile);
+        return result;
+    }
+
+    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, LaunchOptions options, TextWriter output, string placementFile)
+    {
+        var stats = new FrameStatistics();
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var first = true;
+        var faults = 0;
+        double? placementChangedAt = null;
+        while (!window.ShouldClose)
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            var dt = first ? 0 : start - last;
+            last = start;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                window.ToggleFullscreen();
+            }
+            var area = window.GameArea;
+            engine.Screen.Width = area.Width;
+            engine.Screen.Height = area.Height;
+            engine.Screen.PixelsPerPoint = window.PixelsPerPoint;
+            if (options.ScreenshotPath is { } shot && engine.Time.RealSeconds >= options.ScreenshotAfter)
+            {
+                renderer.RequestScreenshot(shot);
+            }
+
+            try
+            {
+                engine.Frame((float)dt);
+            }
+            catch (Exception e)
+            {
+                if (faults++ % 600 == 0)
+                {
+                    Log.Exception(e, "frame");
+                }
+            }
+            engine.Audio.Update();
+
+            var work = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+            if (first)
+            {
+                first = false;
+                stats.FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (options.Dev)
+                {
+                    Log.Info($"first frame drawn {stats.FirstFrameMilliseconds:0} ms after the start");
+                }
+            }
+            else if (options.BenchSeconds is not null)
+            {
+                stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds);
+            }
+
+            if (renderer.ScreenshotWritten is { } written)
+            {
+                return written ? 0 : 1;
+            }
+            if (options.BenchSeconds is { } benchFor && engine.Time.RealSeconds >= benchFor)
+            {
+                output.WriteLine("frame-times " + stats.Report(window.Multisampled, window.RenderWidth, window.RenderHeight));
+                return 0;
+            }
+            if (window.Track())
+            {
+                placementChangedAt = start;
+            }
+            else if (placementChangedAt is { } changed && start - changed > 1.0)
+            {
+                window.Placement.Save(placementFile);
+                placementChangedAt = null;
+            }
+            Pace(clock, start);
+        }
+        return 0;
+    }
+
+    /// <summary>Waits out the rest of a 60th of a second (a display with vertical sync may already have).</summary>
+    private static void Pace(Stopwatch clock, double frameStart)
+    {
+        var until = frameStart + FrameSeconds;
+        var remaining = until - clock.Elapsed.TotalSeconds;
+        if (remaining > 0.002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
+        }
+        while (clock.Elapsed.TotalSeconds < until)
+        {
+            Thread.SpinWait(50);
+        }
+    }
+}

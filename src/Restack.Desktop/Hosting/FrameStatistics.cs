@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Restack.Desktop.Hosting;
+
+/// <summary>Frame times of a measured run and how the process fared, printed as one line of key=value pairs.</summary>
+internal sealed class FrameStatistics
+{
+    private readonly List<double> frameMilliseconds = [];
+    private readonly List<double> drawMilliseconds = [];
+    private readonly List<double> presentMilliseconds = [];
+    private long peakResidentBytes;
+
+    public double? FirstFrameMilliseconds { get; set; }
+
+    public int Count => frameMilliseconds.Count;
+
+    /// <summary>A frame's whole time, and the parts spent issuing the drawing and presenting it.</summary>
+    public void Add(double milliseconds, double draw, double present)
+    {
+        frameMilliseconds.Add(milliseconds);
+        drawMilliseconds.Add(draw);
+        presentMilliseconds.Add(present);
+        if (frameMilliseconds.Count % 30 == 0)
+        {
+            SampleMemory();
+        }
+    }
+
+    public void SampleMemory()
+    {
+        using var self = Process.GetCurrentProcess();
+        peakResidentBytes = Math.Max(peakResidentBytes, self.WorkingSet64);
+    }
+
+    public static double Percentile(IReadOnlyList<double> sorted, double p)
+    {
+        if (sorted.Count == 0)
+        {
+            return double.NaN;
+        }
+        var rank = p / 100.0 * (sorted.Count - 1);
+        var lo = (int)Math.Floor(rank);
+        var hi = Math.Min(sorted.Count - 1, lo + 1);
+        return sorted[lo] + ((sorted[hi] - sorted[lo]) * (rank - lo));
+    }
+
+    public string Report(bool multisampled, int width, int height)
+    {
+        SampleMemory();
+        var sorted = frameMilliseconds.Order().ToList();
+        string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+        return string.Join(' ', new[]
+        {
+            $"frames={sorted.Count}",
+            $"size={width}x{height}",
+            $"msaa={(multisampled ? "on" : "off")}",
+            $"median_ms={F(Percentile(sorted, 50))}",
+            $"p99_ms={F(Percentile(sorted, 99))}",
+            $"max_ms={F(sorted.Count == 0 ? double.NaN : sorted[^1])}",
+            $"draw_median_ms={F(Percentile(drawMilliseconds.Order().ToList(), 50))}",
+            $"present_median_ms={F(Percentile(presentMilliseconds.Order().ToList(), 50))}",
+            $"first_frame_ms={F(FirstFrameMilliseconds ?? double.NaN)}",
+            $"peak_rss_mb={F(peakResidentBytes / (1024.0 * 1024.0))}",
+        });
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+using Restack.Platform.Diagnostics;
+
+namespace Restack.Desktop.Hosting;
+
+/// <summary>
+/// The native window: resizable, HiDPI-aware, fullscreen on demand. It keeps track of its last
+/// windowed size and place so the next start opens where the player left it.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private WindowPlacement windowed;
+    private bool fullscreen;
+
+    public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose)
+    {
+        RaylibLog.Install(verbose);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+        if (multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = requestedSize ?? (placement.Width, placement.Height);
+        Raylib.InitWindow(w, h, "Restack");
+        Multisampled = multisample;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);
+        if (requestedSize is null && placement is { X: { } x, Y: { } y } && IsOnSomeMonitor(x, y, w))
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+        windowed = CurrentWindowed();
+        if (placement.Fullscreen && requestedSize is null)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    public bool IsReady => Raylib.IsWindowReady();
+
+    public bool Multisampled { get; }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public int RenderWidth => Math.Max(1, Raylib.GetRenderWidth());
+
+    public int RenderHeight => Math.Max(1, Raylib.GetRenderHeight());
+
+    /// <summary>Framebuffer pixels per screen point (the mouse reports points).</summary>
+    public Vector2 PointScale => new(RenderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()), RenderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()));
+
+    /// <summary>The desktop's scale factor: 1 on ordinary screens, 2 on HiDPI ones.</summary>
+    public float PixelsPerPoint
+    {
+        get
+        {
+            var dpi = Raylib.GetWindowScaleDPI().X;
+            return float.IsFinite(dpi) && dpi > 0 ? dpi : 1f;
+        }
+    }
+
+    public PixelRect GameArea => Letterbox.Fit(RenderWidth, RenderHeight);
+
+    /// <summary>The placement to remember: the last windowed size and place, and whether it is fullscreen.</summary>
+    public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };
+
+    public void ToggleFullscreen()
+    {
+        if (!fullscreen)
+        {
+            windowed = CurrentWindowed();
+        }
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        Log.Info(fullscreen ? "window: fullscreen" : "window: windowed");
+    }
+
+    /// <summary>Notes the windowed size and place; true when they changed since the last call.</summary>
+    public bool Track()
+    {
+        if (fullscreen)
+        {
+            return false;
+        }
+        var now = CurrentWindowed();
+        if (now == windowed)
+        {
+            return false;
+        }
+        windowed = now;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static WindowPlacement CurrentWindowed()
+    {
+        var pos = Raylib.GetWindowPosition();
+        var w = Math.Clamp(Raylib.GetScreenWidth(), WindowPlacement.MinimumSize, WindowPlacement.MaximumSize);
+        var h = Math.Clamp(Raylib.GetScreenHeight(), WindowPlacement.MinimumSize, WindowPlacement.MaximumSize);
+        return new WindowPlacement(w, h, (int)pos.X, (int)pos.Y);
+    }
+
+    /// <summary>Whether the top strip of a window at that place would be on a monitor (one may have been unplugged).</summary>
+    private static bool IsOnSomeMonitor(int x, int y, int width)
+    {
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            var (mx, my, mw, mh) = ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            var overlap = Math.Min(x + width, mx + mw) - Math.Max(x, mx);
+            if (overlap >= 64 && y >= my && y < my + mh - 32)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,13 @@
+using Restack.Platform.Core;
+
+namespace Restack.Desktop.Hosting;
+
+/// <summary>What a window run plays: the scenes it registers and, on request, a bot that plays them.</summary>
+internal interface IGameSetup
+{
+    /// <summary>Registers the scenes; scene 0 is loaded first.</summary>
+    void RegisterScenes(Engine engine);
+
+    /// <summary>Lets a bot play; false when there is none to start.</summary>
+    bool StartAutoplay(Engine engine);
+}

@@ -1,0 +1,117 @@
+using Raylib_cs;
+using Restack.Desktop.Hosting;
+using Restack.Desktop.Text;
+using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
+
+namespace Restack.Desktop.Rendering;
+
+/// <summary>
+/// Draws one whole frame: bars around the game area, the 3D scene, the interface on top, then
+/// shows it. A screenshot asked for is taken just before the frame is shown.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly GameWindow window;
+    private readonly SceneRenderer scene = new();
+    private readonly TextEngine text;
+    private readonly LabelCache labels;
+    private readonly GpuTextureCache uiTextures = new(repeat: false);
+    private readonly List<IOverlay> overlays = [];
+    private string? screenshotPath;
+    private int failures;
+
+    public FrameRenderer(GameWindow window, TextEngine text)
+    {
+        this.window = window;
+        this.text = text;
+        labels = new LabelCache(text);
+        overlays.Add(new NoSceneOverlay(labels));
+    }
+
+    public TextEngine Text => text;
+
+    public LabelCache Labels => labels;
+
+    public GpuTextureCache InterfaceTextures => uiTextures;
+
+    /// <summary>Set once the screenshot asked for has been written (or has failed).</summary>
+    public bool? ScreenshotWritten { get; private set; }
+
+    public SceneRenderer Scene => scene;
+
+    /// <summary>Milliseconds the last frame spent issuing the scene and the interface.</summary>
+    public double DrawMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame took to finish rendering and reach the screen.</summary>
+    public double PresentMilliseconds { get; private set; }
+
+    public void AddOverlay(IOverlay overlay) => overlays.Add(overlay);
+
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    public void Render(Engine engine)
+    {
+        var area = window.GameArea;
+        var (w, h) = (window.RenderWidth, window.RenderHeight);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        try
+        {
+            Rlgl.Viewport(0, 0, w, h);
+            Raylib.ClearBackground(Color.Black);
+            scene.Draw(engine, area, h);
+            Begin2D(w, h);
+            foreach (var overlay in overlays)
+            {
+                overlay.Draw(engine, area);
+            }
+            labels.EndFrame();
+            uiTextures.EndFrame();
+            failures = 0;
+        }
+        catch (Exception e)
+        {
+            // A fault that repeats every frame is reported now and then, not sixty times a second.
+            if (failures++ % 600 == 0)
+            {
+                Log.Exception(e, "drawing a frame");
+            }
+        }
+        finally
+        {
+            if (screenshotPath is { } path)
+            {
+                screenshotPath = null;
+                ScreenshotWritten = Screenshot.Write(path);
+            }
+            var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started, drawn).TotalMilliseconds;
+            PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
+        }
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        labels.Dispose();
+        uiTextures.Dispose();
+    }
+
+    /// <summary>Framebuffer pixels from the top-left corner, for everything drawn flat.</summary>
+    private static void Begin2D(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Ortho(0, width, height, 0, 0, 1)));
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+    }
+}
+
+/// <summary>Something drawn flat over the scene, in framebuffer pixels.</summary>
+internal interface IOverlay
+{
+    void Draw(Engine engine, PixelRect gameArea);
+}

@@ -1,0 +1,104 @@
+using Raylib_cs;
+using PlatformMesh = Restack.Platform.Rendering.Mesh;
+using RaylibMesh = Raylib_cs.Mesh;
+
+namespace Restack.Desktop.Rendering;
+
+/// <summary>
+/// Meshes on the GPU, uploaded on first draw and again when they change; meshes not drawn for a
+/// while are released, so pieces of finished rounds do not pile up.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private const int IdleFramesBeforeRelease = 300;
+
+    private readonly Dictionary<PlatformMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private long frame;
+
+    public int Count => entries.Count;
+
+    /// <summary>The uploaded chunks of a mesh, each with the part whose material it takes.</summary>
+    public IReadOnlyList<(int Part, RaylibMesh Mesh)> Get(PlatformMesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        {
+            entry.LastUsed = frame;
+            return entry.Chunks;
+        }
+        if (entry is not null)
+        {
+            Release(entry);
+        }
+        entry = new Entry(mesh.Version, Upload(mesh)) { LastUsed = frame };
+        entries[mesh] = entry;
+        return entry.Chunks;
+    }
+
+    /// <summary>Called once a frame: releases what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0)
+        {
+            return;
+        }
+        foreach (var (mesh, entry) in entries.Where(e => frame - e.Value.LastUsed > IdleFramesBeforeRelease).ToList())
+        {
+            Release(entry);
+            entries.Remove(mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            Release(entry);
+        }
+        entries.Clear();
+    }
+
+    private static List<(int, RaylibMesh)> Upload(PlatformMesh mesh)
+    {
+        var result = new List<(int, RaylibMesh)>();
+        foreach (var chunk in MeshChunker.Split(mesh))
+        {
+            var gpu = new RaylibMesh(chunk.Positions.Length, chunk.Indices.Length / 3);
+            gpu.AllocVertices();
+            gpu.AllocNormals();
+            gpu.AllocTexCoords();
+            gpu.AllocIndices();
+            var vertices = gpu.VerticesAs<float>();
+            var normals = gpu.NormalsAs<float>();
+            var uvs = gpu.TexCoordsAs<float>();
+            for (var i = 0; i < chunk.Positions.Length; i++)
+            {
+                chunk.Positions[i].CopyTo(vertices.Slice(i * 3, 3));
+                chunk.Normals[i].CopyTo(normals.Slice(i * 3, 3));
+                chunk.TexCoords[i].CopyTo(uvs.Slice(i * 2, 2));
+            }
+            chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref gpu, false);
+            result.Add((chunk.Part, gpu));
+        }
+        return result;
+    }
+
+    private static void Release(Entry entry)
+    {
+        foreach (var (_, gpu) in entry.Chunks)
+        {
+            Raylib.UnloadMesh(gpu);
+        }
+        entry.Chunks.Clear();
+    }
+
+    private sealed class Entry(int version, List<(int, RaylibMesh)> chunks)
+    {
+        public int Version { get; } = version;
+
+        public List<(int Part, RaylibMesh Mesh)> Chunks { get; } = chunks;
+
+        public long LastUsed { get; set; }
+    }
+}

@@ -1,0 +1,105 @@
+using Raylib_cs;
+using Restack.Platform.Diagnostics;
+using PlatformTexture = Restack.Platform.Rendering.Texture;
+
+namespace Restack.Desktop.Rendering;
+
+/// <summary>Textures on the GPU, uploaded on first use and again when their pixels change.</summary>
+/// <remarks>Scene textures repeat (tiling materials); interface textures are clamped at their edges.</remarks>
+internal sealed unsafe class GpuTextureCache(bool repeat) : IDisposable
+{
+    private const int IdleFramesBeforeRelease = 600;
+
+    private readonly Dictionary<PlatformTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private long frame;
+
+    public Texture2D Get(PlatformTexture texture)
+    {
+        if (entries.TryGetValue(texture, out var entry))
+        {
+            entry.LastUsed = frame;
+            if (entry.Version != texture.Version && texture.Pixels.Length >= entry.Gpu.Width * entry.Gpu.Height * 4 && texture.Width == entry.Gpu.Width && texture.Height == entry.Gpu.Height)
+            {
+                fixed (byte* pixels = texture.Pixels)
+                {
+                    Raylib.UpdateTexture(entry.Gpu, pixels);
+                }
+                if (texture.Filtered)
+                {
+                    var gpu = entry.Gpu;
+                    Raylib.GenTextureMipmaps(ref gpu);
+                    entry.Gpu = gpu;
+                }
+                entry.Version = texture.Version;
+            }
+            return entry.Gpu;
+        }
+        entry = new Entry { Gpu = Upload(texture, repeat), Version = texture.Version, LastUsed = frame };
+        entries[texture] = entry;
+        return entry.Gpu;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0)
+        {
+            return;
+        }
+        foreach (var (texture, entry) in entries.Where(e => frame - e.Value.LastUsed > IdleFramesBeforeRelease).ToList())
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+            entries.Remove(texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+        entries.Clear();
+    }
+
+    /// <summary>Uploads RGBA8 pixels (rows from the top) as a texture.</summary>
+    public static Texture2D Upload(byte[] pixels, int width, int height, bool filtered, bool repeat = false)
+    {
+        Texture2D gpu;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (filtered)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private static Texture2D Upload(PlatformTexture texture, bool repeat)
+    {
+        if (texture.Width <= 0 || texture.Height <= 0 || texture.Pixels.Length < texture.Width * texture.Height * 4)
+        {
+            Log.Warning($"texture '{texture.Name}' has {texture.Pixels.Length} bytes for {texture.Width} x {texture.Height} pixels; drawn plain white");
+            return Upload([255, 255, 255, 255], 1, 1, false);
+        }
+        return Upload(texture.Pixels, texture.Width, texture.Height, texture.Filtered, repeat);
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu { get; set; }
+
+        public int Version { get; set; }
+
+        public long LastUsed { get; set; }
+    }
+}

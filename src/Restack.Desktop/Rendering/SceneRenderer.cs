@@ -1,0 +1,255 @@
+using System.Numerics;
+using Raylib_cs;
+using Restack.Desktop.Hosting;
+using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.Rendering;
+using Restack.Platform.Rendering.Particles;
+using PlatformMaterial = Restack.Platform.Rendering.Material;
+using PlatformMesh = Restack.Platform.Rendering.Mesh;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace Restack.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene through the main camera into the game area: the shadow casters' depth from
+/// the light, then the solid meshes lit and shadowed, the see-through ones back to front, the
+/// ropes and the particles.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowMapSize = 1024;
+
+    private readonly Shader litShader;
+    private readonly Shader depthShader;
+    private readonly RaylibMaterial litMaterial;
+    private readonly RaylibMaterial depthMaterial;
+    private readonly int locLightViewProj;
+    private readonly int locNormalOffset;
+    private readonly int locLightDirection;
+    private readonly int locLightColor;
+    private readonly int locSky;
+    private readonly int locGround;
+    private readonly int locViewDirection;
+    private readonly int locGlossiness;
+    private readonly int locLit;
+    private readonly int locShadowStrength;
+    private readonly int locShadowRadius;
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new(repeat: true);
+    private readonly ShadowMap shadows = new(ShadowMapSize);
+    private readonly ParticleRenderer particles = new();
+    private readonly PlatformMesh ropeMesh = RopeMesh.Create();
+    private readonly List<DrawItem> items = [];
+    private readonly List<ParticleSystem> liveParticles = [];
+    private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
+
+    public SceneRenderer()
+    {
+        litShader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        if (!Raylib.IsShaderValid(litShader) || litShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("scene: the lit shader did not compile; meshes are drawn flat");
+        }
+        locLightViewProj = Raylib.GetShaderLocation(litShader, "lightViewProj");
+        locNormalOffset = Raylib.GetShaderLocation(litShader, "shadowNormalOffset");
+        locLightDirection = Raylib.GetShaderLocation(litShader, "lightDirection");
+        locLightColor = Raylib.GetShaderLocation(litShader, "lightColor");
+        locSky = Raylib.GetShaderLocation(litShader, "skyColor");
+        locGround = Raylib.GetShaderLocation(litShader, "groundColor");
+        locViewDirection = Raylib.GetShaderLocation(litShader, "viewDirection");
+        locGlossiness = Raylib.GetShaderLocation(litShader, "glossiness");
+        locLit = Raylib.GetShaderLocation(litShader, "lit");
+        locShadowStrength = Raylib.GetShaderLocation(litShader, "shadowStrength");
+        locShadowRadius = Raylib.GetShaderLocation(litShader, "shadowRadius");
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = litShader;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+    }
+
+    public LightRig Light { get; set; } = LightRig.Default;
+
+    /// <summary>Whether the light casts shadows (operators of slow machines may switch them off).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Triangles drawn in the last frame (the main pass).</summary>
+    public int Triangles { get; private set; }
+
+    public int ParticlesDrawn => particles.Drawn;
+
+    public void Draw(Engine engine, PixelRect area, int framebufferHeight)
+    {
+        Triangles = 0;
+        var camera = Camera.Main;
+        if (camera is null || area.Width <= 0 || area.Height <= 0)
+        {
+            return;
+        }
+        Collect(engine, camera);
+        var aspect = area.Width / (float)area.Height;
+        var view = GlMatrices.View(camera);
+        var projection = GlMatrices.Projection(camera, aspect);
+
+        var shadowed = RenderShadows();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(area.X, framebufferHeight - area.Y - area.Height, area.Width, area.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X, framebufferHeight - area.Y - area.Height, area.Width, area.Height);
+        var bg = camera.BackgroundColor;
+        Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        SetFrameUniforms(camera, shadowed);
+        foreach (var item in items.Where(i => !i.IsTransparent))
+        {
+            DrawLit(item);
+        }
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        foreach (var item in items.Where(i => i.IsTransparent).OrderByDescending(i => Vector3.Dot(i.WorldBounds.Center - eye, forward)))
+        {
+            DrawLit(item);
+        }
+        particles.Draw(liveParticles, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableScissorTest();
+        meshes.EndFrame();
+        textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        // The materials share cached textures and the shadow map; only their own map tables go.
+        foreach (var m in new[] { litMaterial, depthMaterial })
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                m.Maps[i].Texture = default;
+            }
+            Raylib.MemFree(m.Maps);
+        }
+        Raylib.UnloadShader(litShader);
+        Raylib.UnloadShader(depthShader);
+        meshes.Dispose();
+        textures.Dispose();
+        shadows.Dispose();
+        particles.Dispose();
+    }
+
+    private void Collect(Engine engine, Camera camera)
+    {
+        items.Clear();
+        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.IsActiveAndEnabled && r.Mesh is { IsEmpty: false } mesh)
+            {
+                items.Add(new DrawItem(mesh, r.Materials, r.Transform.LocalToWorldMatrix, r.WorldBounds, r.CastShadows));
+            }
+        }
+        foreach (var rope in engine.FindObjectsOfType<RopeLine>())
+        {
+            if (rope.IsActiveAndEnabled && RopeTop(rope, camera) is { } top)
+            {
+                var world = RopeMesh.Between(rope.HookPoint, top, Math.Max(0.001f, rope.Width));
+                var material = new PlatformMaterial("Rope") { Color = rope.Color, Glossiness = 0.1f };
+                items.Add(new DrawItem(ropeMesh, [material], world, ropeMesh.Bounds.Transformed(world), false));
+            }
+        }
+        liveParticles.Clear();
+        liveParticles.AddRange(engine.FindObjectsOfType<ParticleSystem>().Where(p => p.IsActiveAndEnabled && p.AliveCount > 0));
+    }
+
+    /// <summary>The top end of a rope: on the upper edge of the view, above the hook or its anchor.</summary>
+    private static Vector3? RopeTop(RopeLine rope, Camera camera)
+    {
+        var hook = rope.HookPoint;
+        var onScreen = camera.WorldToScreenPoint(hook);
+        var x = rope.AnchorX is { } ax ? camera.WorldToScreenPoint(hook with { X = ax }).X : onScreen.X;
+        var top = camera.ScreenToWorldPoint(new Vector3(x, -4f, onScreen.Z));
+        return float.IsFinite(top.X) && float.IsFinite(top.Y) && float.IsFinite(top.Z) ? top : null;
+    }
+
+    private bool RenderShadows()
+    {
+        if (!ShadowsEnabled || !shadows.IsUsable || Light.ShadowStrength <= 0f)
+        {
+            return false;
+        }
+        Bounds? casters = null;
+        foreach (var item in items)
+        {
+            if (item.CastsShadow && !item.IsTransparent)
+            {
+                casters = casters is { } b ? b.Encapsulate(item.WorldBounds) : item.WorldBounds;
+            }
+        }
+        if (casters is not { } bounds)
+        {
+            return false;
+        }
+        shadows.Render(Light.Direction, bounds, (view, projection) =>
+        {
+            Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
+            Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
+            foreach (var item in items)
+            {
+                if (item.CastsShadow && !item.IsTransparent)
+                {
+                    foreach (var (_, gpu) in meshes.Get(item.Mesh))
+                    {
+                        Raylib.DrawMesh(gpu, depthMaterial, GlMatrices.ForRaylib(item.World));
+                    }
+                }
+            }
+        });
+        return true;
+    }
+
+    private void SetFrameUniforms(Camera camera, bool shadowed)
+    {
+        Raylib.SetShaderValueMatrix(litShader, locLightViewProj, GlMatrices.ForRaylib(shadows.LightViewProjection));
+        SetFloat(locNormalOffset, shadows.TexelWorldSize * 1.5f);
+        SetVec3(locLightDirection, Light.Direction);
+        SetVec3(locLightColor, Light.Color);
+        SetVec3(locSky, Light.Sky);
+        SetVec3(locGround, Light.Ground);
+        SetVec3(locViewDirection, camera.Transform.Forward);
+        SetFloat(locShadowStrength, shadowed ? Light.ShadowStrength : 0f);
+        var radius = shadows.TexelWorldSize > 0 ? Light.ShadowSoftness / (shadows.TexelWorldSize * shadows.Size) : 0f;
+        var r = new Vector2(radius, radius);
+        Raylib.SetShaderValue(litShader, locShadowRadius, &r, ShaderUniformDataType.Vec2);
+        litMaterial.Maps[1].Texture = shadowed ? shadows.AsTexture : default;
+    }
+
+    private void DrawLit(DrawItem item)
+    {
+        var world = GlMatrices.ForRaylib(item.World);
+        foreach (var (part, gpu) in meshes.Get(item.Mesh))
+        {
+            var material = item.MaterialFor(part);
+            var c = material?.Color ?? Restack.Platform.Mathematics.Color.White;
+            litMaterial.Maps[0].Color = new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+            litMaterial.Maps[0].Texture = material?.Texture is { } t ? textures.Get(t) : new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetFloat(locLit, material?.Lit ?? true ? 1f : 0f);
+            SetFloat(locGlossiness, Math.Clamp(material?.Glossiness ?? 0.2f, 0f, 1f));
+            Raylib.DrawMesh(gpu, litMaterial, world);
+            Triangles += gpu.TriangleCount;
+        }
+    }
+
+    private void SetFloat(int location, float value) => Raylib.SetShaderValue(litShader, location, &value, ShaderUniformDataType.Float);
+
+    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(litShader, location, &value, ShaderUniformDataType.Vec3);
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

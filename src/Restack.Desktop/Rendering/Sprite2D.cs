@@ -1,0 +1,24 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Restack.Desktop.Rendering;
+
+/// <summary>Flat drawing of textures in framebuffer pixels.</summary>
+internal static class Sprite2D
+{
+    /// <summary>Draws a label with the top-left corner of its text box at a point, faded by alpha.</summary>
+    public static void DrawLabel(Label label, Vector2 textTopLeft, float alpha = 1f, float scale = 1f)
+    {
+        var a = (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f);
+        if (a == 0)
+        {
+            return;
+        }
+        var source = new Rectangle(0, 0, label.Width, label.Height);
+        var target = new Rectangle(textTopLeft.X - (label.Padding * scale), textTopLeft.Y - (label.Padding * scale), label.Width * scale, label.Height * scale);
+        // Label pixels are premultiplied, so the fade scales all four channels.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(label.Texture, source, target, Vector2.Zero, 0f, new Color(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+}

@@ -1,0 +1,31 @@
+using SkiaSharp;
+
+namespace Restack.Desktop.Text;
+
+/// <summary>Glyphs of one font in display order, placed relative to the line's left end and baseline.</summary>
+internal sealed record GlyphRun(FontFace Face, ushort[] Glyphs, SKPoint[] Positions, float Width, bool RightToLeft);
+
+/// <summary>
+/// One line of set text: its runs left to right, its width, how far it reaches above and below
+/// the baseline, and where its top lies below the top of the text.
+/// </summary>
+internal sealed record TextLine(IReadOnlyList<GlyphRun> Runs, float Width, float Ascent, float Descent, bool RightToLeft)
+{
+    /// <summary>The characters on this line, in reading order, without the spaces it was broken at.</summary>
+    public string Text { get; init; } = string.Empty;
+
+    public float Top { get; init; }
+
+    public float Baseline => Top + Ascent;
+}
+
+/// <summary>
+/// A text set in lines: what the rasterizer draws and what the interface measures. Sizes are in
+/// pixels; characters no font could draw are listed so tests and logs can name them.
+/// </summary>
+internal sealed record TextLayout(IReadOnlyList<TextLine> Lines, float Width, float Height, float LineHeight, IReadOnlyList<int> MissingCharacters)
+{
+    public static TextLayout Empty { get; } = new([], 0, 0, 0, []);
+
+    public bool HasMissingGlyphs => MissingCharacters.Count > 0;
+}

@@ -1,0 +1,121 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Restack.Desktop.Text;
+
+/// <summary>
+/// A text drawn into pixels: premultiplied RGBA rows from the top, with a margin of
+/// <see cref="Padding"/> pixels around the text's box for strokes that reach past it.
+/// </summary>
+internal sealed record TextRaster(byte[] Pixels, int Width, int Height, int Padding, TextLayout Layout)
+{
+    /// <summary>Whether any pixel is not fully transparent.</summary>
+    public bool HasInk
+    {
+        get
+        {
+            for (var i = 3; i < Pixels.Length; i += 4)
+            {
+                if (Pixels[i] != 0)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+}
+
+/// <summary>Draws set text with Skia: every run with its own font, colour emoji in colour, lines aligned in the text's box.</summary>
+internal static class TextRasterizer
+{
+    public const int MaximumSide = 8192;
+
+    public static TextRaster Rasterize(TextLayout layout, TextStyle style)
+    {
+        style = style.Sanitized();
+        var pad = (int)MathF.Ceiling((style.Size * 0.3f) + style.OutlineWidth) + 1;
+        var width = Math.Clamp((int)MathF.Ceiling(layout.Width) + (2 * pad), 1, MaximumSide);
+        var height = Math.Clamp((int)MathF.Ceiling(layout.Height) + (2 * pad), 1, MaximumSide);
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var c = style.Color;
+            using var paint = new SKPaint
+            {
+                IsAntialias = true,
+                Color = ToSkia(c),
+            };
+            var o = style.OutlineColor;
+            using var outline = style.OutlineWidth > 0f && o.A > 0f
+                ? new SKPaint
+                {
+                    IsAntialias = true,
+                    Color = ToSkia(o),
+                    Style = SKPaintStyle.Stroke,
+                    StrokeWidth = style.OutlineWidth * 2f,
+                    StrokeJoin = SKStrokeJoin.Round,
+                }
+                : null;
+            // Outlines of every line go under the fills, so neighbouring lines never cover each other's letters.
+            foreach (var pass in outline is null ? [paint] : new[] { outline, paint })
+            {
+                DrawLines(canvas, layout, style, pad, pass);
+            }
+        }
+        var pixels = new byte[width * height * 4];
+        Marshal.Copy(bitmap.GetPixels(), pixels, 0, pixels.Length);
+        return new TextRaster(pixels, width, height, pad, layout);
+    }
+
+    private static void DrawLines(SKCanvas canvas, TextLayout layout, TextStyle style, int pad, SKPaint paint)
+    {
+        foreach (var line in layout.Lines)
+        {
+            var x = pad + style.Align switch
+            {
+                TextAlign.Center => (layout.Width - line.Width) / 2f,
+                TextAlign.Right => layout.Width - line.Width,
+                _ => 0f,
+            };
+            var y = pad + line.Baseline;
+            foreach (var run in line.Runs)
+            {
+                DrawRun(canvas, run, style.Size, x, y, paint);
+            }
+        }
+    }
+
+    private static unsafe void DrawRun(SKCanvas canvas, GlyphRun run, float size, float x, float y, SKPaint paint)
+    {
+        if (run.Glyphs.Length == 0)
+        {
+            return;
+        }
+        using var font = new SKFont(run.Face.Typeface, size)
+        {
+            Subpixel = true,
+            Edging = SKFontEdging.Antialias,
+            Hinting = SKFontHinting.Slight,
+            LinearMetrics = true,
+        };
+        var points = new SKPoint[run.Positions.Length];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = new SKPoint(run.Positions[i].X + x, run.Positions[i].Y + y);
+        }
+        fixed (ushort* glyphs = run.Glyphs)
+        {
+            using var blob = SKTextBlob.CreatePositioned((IntPtr)glyphs, run.Glyphs.Length * sizeof(ushort), SKTextEncoding.GlyphId, font, points);
+            if (blob is not null)
+            {
+                canvas.DrawText(blob, 0, 0, paint);
+            }
+        }
+    }
+
+    private static SKColor ToSkia(Restack.Platform.Mathematics.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

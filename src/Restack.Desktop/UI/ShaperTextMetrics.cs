@@ -1,0 +1,20 @@
+using System.Numerics;
+using Restack.Desktop.Text;
+using Restack.Platform.Mathematics;
+using Restack.Platform.UI;
+
+namespace Restack.Desktop.UI;
+
+/// <summary>Measures interface texts with the same shaping and fallback fonts they are drawn with.</summary>
+internal sealed class ShaperTextMetrics(TextEngine text, Func<string> language) : ITextMetrics
+{
+    public Vector2 Measure(string value, float fontSize, float? wrapWidth, bool bold)
+    {
+        if (string.IsNullOrEmpty(value) || !(fontSize > 0))
+        {
+            return Vector2.Zero;
+        }
+        var layout = text.Layout(value, new TextStyle(fontSize, Color.White, bold, language(), WrapWidth: wrapWidth));
+        return new Vector2(layout.Width, layout.Height);
+    }
+}

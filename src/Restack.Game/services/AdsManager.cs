@@ -1,0 +1,82 @@
+using Restack.Platform.Core;
+using Restack.Platform.Services.Ads;
+using VondraEventTracker;
+
+namespace Restack.Game.Services;
+
+/// <summary>
+/// The one advertisement coordinator of the run: starts the rewarded-video service, owns the
+/// advertisement switches and the rewarded-video manager, and takes the screens' requests.
+/// Interstitials are never shown; a request only logs and goes on.
+/// </summary>
+public sealed partial class AdsManager : Component
+{
+    public const string NotAvailableToast = "Ads not available!";
+
+    private static readonly Action ShowNotAvailableToast = () => Toast.Show(NotAvailableToast);
+
+    private RewardedVideoService? sdk;
+
+    public static AdsManager? Instance { get; private set; }
+
+    public AdsConfig adsConfig { get; private set; } = new();
+
+    public RewardedAdManager? rewardedAdManager { get; private set; }
+
+    /// <summary>The screen coordinator of the loaded scene, if any.</summary>
+    public static IWaitLoadingScreen? GetUIManager() => Engine.Current.FindObjectOfType<IWaitLoadingScreen>();
+
+    internal static void ResetInstance() => Instance = null;
+
+    protected override void OnCreate()
+    {
+        if (Instance is null)
+        {
+            adsConfig.UpdateAdConfigData(RemoteConfig.GetInstance().configData);
+            sdk = Engine.Services.RewardedVideos;
+            sdk.Init(Engine.Services.Settings.Get(RemoteConfig.MediationAppKey, RemoteConfig.DefaultMediationAppKey));
+            rewardedAdManager = new RewardedAdManager(adsConfig, sdk, this);
+            rewardedAdManager.InitAdCallback();
+            Instance = this;
+            Engine.PauseChanged += OnApplicationPause;
+        }
+        else if (Instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        SceneObject.KeepAcrossLoads();
+    }
+
+    public void UpdateConfigData(IReadOnlyDictionary<string, object> store) => adsConfig.UpdateAdConfigData(store);
+
+    /// <summary>
+    /// Asks for a rewarded video. At most one callback runs, after the waiting overlay is hidden
+    /// again; offline, or when the video fails to show, none runs.
+    /// </summary>
+    public void ShowRewarded(
+        Action CallbackRewardedAdCompleted,
+        Action CallbackRewardedAdSkipped,
+        Action? CallbackRewardedNotAvailable,
+        AdsType adsType,
+        AdsSource adsSource,
+        IWaitLoadingScreen? uiManager)
+    {
+        GeneralGameEventTracker.LogRewardClickToShow(adsType, adsSource);
+        CallbackRewardedNotAvailable ??= ShowNotAvailableToast;
+        if (rewardedAdManager is null)
+        {
+            CallbackRewardedNotAvailable();
+            return;
+        }
+        rewardedAdManager.ShowRewarded(CallbackRewardedAdCompleted, CallbackRewardedAdSkipped, CallbackRewardedNotAvailable, adsType, adsSource, uiManager);
+    }
+
+    public void ShowInterstitial(Action? callbackAfterShowInter, AdsType adsType, AdsSource adsSource)
+    {
+        GeneralGameEventTracker.LogInterClickToShow(adsType, adsSource);
+        callbackAfterShowInter?.Invoke();
+    }
+
+    private void OnApplicationPause(bool isPaused) => sdk?.OnApplicationPause(isPaused);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.Rendering;
+
+namespace Restack.Platform.Physics;
+
+/// <summary>
+/// A collider shaped as the convex hull of a mesh's vertices: the mesh set here, or else the
+/// mesh its object's renderer draws. A change of the mesh (a new one, or an edit that bumps its
+/// version) rebuilds the shape.
+/// </summary>
+public sealed class ConvexMeshCollider : Collider
+{
+    private Mesh? mesh;
+
+    // What the hull was built from. Copies share their original's hull until their mesh changes;
+    // a hull is never edited, so sharing it is safe.
+    private Mesh? builtMesh;
+    private int builtVersion;
+    private Vector3 builtScale;
+    private ConvexHull? hull;
+
+    /// <summary>The mesh to wrap; null to use the renderer's.</summary>
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>The hull the shape was last built from, in the object's scaled frame.</summary>
+    public ConvexHull? Hull => hull;
+
+    private Mesh? SourceMesh => mesh ?? GetComponent<MeshRenderer>()?.Mesh;
+
+    internal override bool IsStale
+    {
+        get
+        {
+            var source = SourceMesh;
+            return source != builtMesh || (source is not null && source.Version != builtVersion);
+        }
+    }
+
+    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset)
+    {
+        offset = Vector3.Zero;
+        var source = SourceMesh;
+        if (source != builtMesh || source?.Version != builtVersion || scale != builtScale)
+        {
+            hull = source is null || source.VertexCount == 0 ? null : HullBuilder.Build(Scaled(source.Positions, scale));
+            builtMesh = source;
+            builtVersion = source?.Version ?? 0;
+            builtScale = scale;
+        }
+        if (source is null || source.VertexCount == 0)
+        {
+            return null;
+        }
+        if (hull is null)
+        {
+            Log.Warning($"mesh '{source.Name}' on '{Name}' encloses no volume; using its bounds as a box");
+            var size = Vector3.Max(Vector3.Abs(source.Bounds.Size * scale), new Vector3(1e-3f));
+            offset = source.Bounds.Center * scale;
+            return new BoxShape(size.X, size.Y, size.Z);
+        }
+        var triangles = new JTriangle[hull.TriangleCount];
+        for (var t = 0; t < triangles.Length; t++)
+        {
+            var a = hull.Vertices[hull.Triangles[3 * t]];
+            var b = hull.Vertices[hull.Triangles[(3 * t) + 1]];
+            var c = hull.Vertices[hull.Triangles[(3 * t) + 2]];
+            triangles[t] = new JTriangle(a, b, c);
+        }
+        return new ConvexHullShape(triangles);
+    }
+
+    private static Vector3[] Scaled(Vector3[] positions, Vector3 scale)
+    {
+        var points = new Vector3[positions.Length];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = positions[i] * scale;
+        }
+        return points;
+    }
+}

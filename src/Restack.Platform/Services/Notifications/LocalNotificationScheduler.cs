@@ -1,0 +1,146 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Restack.Platform.Diagnostics;
+
+namespace Restack.Platform.Services.Notifications;
+
+/// <summary>
+/// Local notifications kept in a file of the data folder (notifications.json), so the schedule
+/// outlives the run. The host reports openings through <see cref="OpenLocal"/> and
+/// <see cref="OpenRemote"/>; the events are raised on the caller's thread, the main loop.
+/// </summary>
+public sealed class LocalNotificationScheduler
+{
+    public const string FileName = "notifications.json";
+
+    private static readonly JsonSerializerOptions FileOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private readonly string path;
+    private readonly TimeProvider clock;
+    private List<Entry>? entries;
+
+    public LocalNotificationScheduler(DataPaths paths, TimeProvider? clock = null)
+    {
+        path = paths.DataFile(FileName);
+        this.clock = clock ?? TimeProvider.System;
+    }
+
+    public event Action<DeliveredLocalNotification>? LocalNotificationOpened;
+
+    public event Action<DeliveredRemoteNotification>? RemoteNotificationOpened;
+
+    /// <summary>Notifications still to come (repeating ones always are), soonest first.</summary>
+    public IReadOnlyList<ScheduledNotification> Pending
+    {
+        get
+        {
+            var now = clock.GetUtcNow().UtcDateTime;
+            return [.. Load().Where(e => e.Repeat != NotificationRepeat.None || e.FireTime > now).OrderBy(e => e.FireTime).Select(e => e.ToScheduled())];
+        }
+    }
+
+    public string Schedule(TimeSpan delay, NotificationContent content, NotificationRepeat repeat)
+    {
+        var entry = new Entry
+        {
+            Id = Guid.NewGuid().ToString("N"),
+            Title = content.Title,
+            Body = content.Body,
+            FireTime = clock.GetUtcNow().UtcDateTime + delay,
+            Repeat = repeat,
+        };
+        Load().Add(entry);
+        Save();
+        return entry.Id;
+    }
+
+    /// <summary>Removes every notification of the app that has not been shown yet.</summary>
+    public void CancelAllPending()
+    {
+        var now = clock.GetUtcNow().UtcDateTime;
+        var list = Load();
+        if (list.RemoveAll(e => e.Repeat != NotificationRepeat.None || e.FireTime > now) > 0)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>The player opened the notification with that id; false when the id is unknown.</summary>
+    public bool OpenLocal(string id, string actionIdentifier = "")
+    {
+        var entry = Load().FirstOrDefault(e => e.Id == id);
+        if (entry is null)
+        {
+            Log.Warning($"opened notification '{id}' is not known");
+            return false;
+        }
+        LocalNotificationOpened?.Invoke(new DeliveredLocalNotification(entry.ToScheduled().Content, actionIdentifier));
+        return true;
+    }
+
+    public void OpenRemote(string actionIdentifier, IReadOnlyList<KeyValuePair<string, string>> data) =>
+        RemoteNotificationOpened?.Invoke(new DeliveredRemoteNotification(actionIdentifier, data));
+
+    private List<Entry> Load()
+    {
+        if (entries is not null)
+        {
+            return entries;
+        }
+        entries = [];
+        if (!File.Exists(path))
+        {
+            return entries;
+        }
+        try
+        {
+            entries = JsonSerializer.Deserialize<List<Entry>>(File.ReadAllText(path), FileOptions)?.Where(e => e is not null && !string.IsNullOrEmpty(e.Id)).ToList() ?? [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            Log.Warning($"notification schedule '{path}' unreadable, starting an empty one: {e.Message}");
+        }
+        return entries;
+    }
+
+    private void Save()
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllText(temp, JsonSerializer.Serialize(entries, FileOptions));
+            File.Move(temp, path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"notification schedule '{path}' not written: {e.Message}");
+        }
+    }
+
+    private sealed class Entry
+    {
+        [JsonPropertyName("id")]
+        public string Id { get; set; } = string.Empty;
+
+        [JsonPropertyName("title")]
+        public string Title { get; set; } = string.Empty;
+
+        [JsonPropertyName("body")]
+        public string Body { get; set; } = string.Empty;
+
+        [JsonPropertyName("fire_time")]
+        public DateTime FireTime { get; set; }
+
+        [JsonPropertyName("repeat")]
+        public NotificationRepeat Repeat { get; set; }
+
+        public ScheduledNotification ToScheduled() =>
+            new(Id, new NotificationContent { Title = Title ?? string.Empty, Body = Body ?? string.Empty }, DateTime.SpecifyKind(FireTime, DateTimeKind.Utc), Repeat);
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Restack.Platform.Core;
+using Restack.Platform.Mathematics;
+
+namespace Restack.Platform.UI;
+
+/// <summary>
+/// Lays out the UI trees of the shown canvases, routes the pointer to them and lists what to draw.
+/// The pointer goes to the topmost graphic under it that catches the pointer; the press goes to the
+/// button, toggle or scroll view on that graphic's object or its nearest ancestor, and a click is a
+/// press and a release on the same element. A press that lands on the UI sets
+/// <see cref="Input.InputState.PointerOverUi"/>. The draw list is rebuilt at the engine's draw step.
+/// </summary>
+public sealed class UiSystem : IEngineSystem
+{
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Hit> hits = [];
+    private Selectable? hovered;
+    private Selectable? pressed;
+    private IDragHandler? dragTarget;
+    private Vector2 pressPosition;
+    private float pressScale = 1f;
+    private bool dragging;
+
+    /// <summary>How far the pointer moves, in canvas units, before a press turns into a drag.</summary>
+    public float DragThreshold { get; set; } = 20f;
+
+    public ITextMetrics TextMetrics { get; set; } = new FixedAdvanceTextMetrics();
+
+    /// <summary>The commands of the last draw step.</summary>
+    public UiDrawList DrawList { get; private set; } = UiDrawList.Empty;
+
+    /// <summary>The engine's UI system, added on first use.</summary>
+    public static UiSystem Of(Engine engine) => engine.GetSystem<UiSystem>() ?? engine.AddSystem(new UiSystem());
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    public void OnInput(Engine engine)
+    {
+        Walk(engine, null);
+        var input = engine.Input;
+        var position = input.PointerPosition;
+        var hit = TopmostAt(position);
+        var target = hit is { } h ? FindUp<Selectable>(h.Graphic.SceneObject, s => s.IsActiveAndEnabled) : null;
+        if (hovered != target)
+        {
+            hovered?.IsHovered = false;
+            hovered = target;
+        }
+        hovered?.IsHovered = true;
+
+        if (input.PointerPressed)
+        {
+            Release();
+            if (hit is { } landed)
+            {
+                input.PointerOverUi = true;
+                pressed = target is { IsInteractable: true } ? target : null;
+                pressed?.IsPressed = true;
+                dragTarget = FindUp<IDragHandler>(landed.Graphic.SceneObject, d => d is Component { IsActiveAndEnabled: true });
+                pressPosition = position;
+                pressScale = landed.CanvasScale;
+                dragTarget?.PointerDown(position);
+            }
+        }
+        if (input.PointerHeld && dragTarget is not null)
+        {
+            if (!dragging && Vector2.Distance(position, pressPosition) > DragThreshold * pressScale)
+            {
+                dragging = true;
+                pressed?.IsPressed = false;
+                pressed = null;
+                dragTarget.BeginDrag(pressPosition);
+            }
+            if (dragging)
+            {
+                dragTarget.Drag(position);
+            }
+        }
+        if (input.PointerReleased)
+        {
+            if (dragging)
+            {
+                dragTarget?.EndDrag(position);
+            }
+            else if (pressed is not null && pressed == target && pressed.IsInteractable)
+            {
+                pressed.OnClick();
+            }
+            Release();
+        }
+        if (input.Scroll != Vector2.Zero && hit is { } wheelHit)
+        {
+            FindUp<IDragHandler>(wheelHit.Graphic.SceneObject, d => d is Component { IsActiveAndEnabled: true })?.Wheel(input.Scroll);
+        }
+    }
+
+    public void OnDraw(Engine engine)
+    {
+        var commands = new List<UiDrawCommand>();
+        Walk(engine, commands);
+        DrawList = new UiDrawList(engine.Screen.Width, engine.Screen.Height, commands);
+    }
+
+    public void OnSceneUnloaded(Engine engine)
+    {
+        canvases.RemoveAll(c => c.SceneObject.IsDestroyed);
+        Release();
+        hovered = null;
+    }
+
+    /// <summary>The graphic that the pointer would hit at a screen position, if any.</summary>
+    public Graphic? GraphicAt(Engine engine, Vector2 position)
+    {
+        Walk(engine, null);
+        return TopmostAt(position)?.Graphic;
+    }
+
+    private void Release()
+    {
+        pressed?.IsPressed = false;
+        pressed = null;
+        dragTarget = null;
+        dragging = false;
+    }
+
+    private Hit? TopmostAt(Vector2 position)
+    {
+        for (var i = hits.Count - 1; i >= 0; i--)
+        {
+            var h = hits[i];
+            if (h.Rect.Contains(position) && (h.Clip is not { } clip || clip.Contains(position)))
+            {
+                return h;
+            }
+        }
+        return null;
+    }
+
+    private static T? FindUp<T>(SceneObject from, Func<T, bool> accept)
+        where T : class
+    {
+        for (var t = from.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is T found && accept(found))
+                {
+                    return found;
+                }
+            }
+            if (t.SceneObject.GetComponent<Canvas>() is { IsRoot: true })
+            {
+                break;
+            }
+        }
+        return null;
+    }
+
+    private void Walk(Engine engine, List<UiDrawCommand>? commands)
+    {
+        hits.Clear();
+        var roots = canvases.Where(c => c.IsActiveAndEnabled && !c.SceneObject.IsTemplate && c.IsRoot)
+            .OrderBy(c => c.SortOrder).ThenBy(c => c.ShownOrder).ToList();
+        foreach (var canvas in roots)
+        {
+            var area = canvas.Area;
+            var walk = new UiWalk(commands, hits, area.Scale);
+            commands?.Add(new ClipCommand { Rect = area.Pixels });
+            walk.Visit(canvas.SceneObject, canvas.RootFrame, 1f, true, area.Pixels);
+            commands?.Add(new ClipCommand { Rect = null });
+        }
+    }
+
+    internal readonly record struct Hit(Graphic Graphic, Rect Rect, Rect? Clip, float CanvasScale);
+
+    private readonly struct UiWalk(List<UiDrawCommand>? commands, List<Hit> hits, float canvasScale)
+    {
+        public void Visit(SceneObject o, UiFrame frame, float alpha, bool blocks, Rect clip)
+        {
+            if (!o.ActiveSelf)
+            {
+                return;
+            }
+            if (o.GetComponent<CanvasGroup>() is { Enabled: true } group)
+            {
+                alpha *= group.Alpha;
+                blocks &= group.BlocksPointer;
+            }
+            var screen = frame.ScreenRect;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic { Enabled: true } g)
+                {
+                    continue;
+                }
+                if (g.RaycastTarget && blocks)
+                {
+                    hits.Add(new Hit(g, screen, clip, canvasScale));
+                }
+                if (commands is not null && alpha > 0f)
+                {
+                    Emit(g, frame, screen, alpha);
+                }
+            }
+            var masked = o.GetComponent<RectMask>() is { Enabled: true };
+            var childClip = masked ? clip.Intersect(screen) : clip;
+            if (masked)
+            {
+                commands?.Add(new ClipCommand { Rect = childClip });
+            }
+            // Index loops: the walk runs twice a frame over every element and should not allocate.
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].SceneObject;
+                Visit(child, frame.Child(child), alpha, blocks, childClip);
+            }
+            if (masked)
+            {
+                commands?.Add(new ClipCommand { Rect = clip });
+            }
+        }
+
+        private void Emit(Graphic g, UiFrame frame, Rect screen, float alpha)
+        {
+            var color = g.Color * g.Tint;
+            color = color with { A = color.A * alpha };
+            if (color.A <= 0f)
+            {
+                return;
+            }
+            var scale = frame.ToScreen.Scale;
+            switch (g)
+            {
+                case Image image:
+                    commands!.Add(ImageCommandFor(image, screen, scale, color));
+                    break;
+                case Label label when label.Text.Length > 0:
+                    var fontUnits = label.EffectiveFontSize(frame.Rect.Size);
+                    commands!.Add(new TextCommand
+                    {
+                        Text = label.Text,
+                        Rect = screen,
+                        FontSize = fontUnits * Math.Abs(scale.Y),
+                        Color = color,
+                        Bold = label.Bold,
+                        Alignment = label.Alignment,
+                        VerticalAlignment = label.VerticalAlignment,
+                        WrapWidth = label.Wrap ? screen.Width : null,
+                        OutlineWidth = label.OutlineWidth * Math.Abs(scale.Y),
+                        OutlineColor = label.OutlineColor with { A = label.OutlineColor.A * alpha },
+                        Source = label,
+                    });
+                    break;
+            }
+        }
+
+        private static ImageCommand ImageCommandFor(Image image, Rect screen, Vector2 scale, Color color)
+        {
+            var sprite = image.Sprite;
+            var rect = screen;
+            if (image.PreserveAspect && image.Type != ImageType.Sliced && sprite is { Width: > 0, Height: > 0 })
+            {
+                rect = Fit(screen, sprite.Width / sprite.Height);
+            }
+            var sliced = image.Type == ImageType.Sliced && sprite is not null && !sprite.Border.IsZero;
+            return new ImageCommand
+            {
+                Rect = rect,
+                Texture = sprite?.Texture,
+                Sprite = sprite,
+                Color = color,
+                Type = sliced ? ImageType.Sliced : image.Type == ImageType.Filled ? ImageType.Filled : ImageType.Simple,
+                Border = sliced ? sprite!.Border.Scaled(Math.Abs(scale.X) * image.BorderScale, Math.Abs(scale.Y) * image.BorderScale) : Edges.Zero,
+                BorderUv = sliced ? sprite!.BorderUv : Edges.Zero,
+                FillMethod = image.FillMethod,
+                FillAmount = image.Type == ImageType.Filled ? image.FillAmount : 1f,
+                FillFromEnd = image.FillFromEnd,
+                Source = image,
+            };
+        }
+
+        private static Rect Fit(Rect r, float aspect)
+        {
+            if (r.Width / r.Height > aspect)
+            {
+                var w = r.Height * aspect;
+                return new Rect(r.X + ((r.Width - w) * 0.5f), r.Y, w, r.Height);
+            }
+            var h = r.Width / aspect;
+            return new Rect(r.X, r.Y + ((r.Height - h) * 0.5f), r.Width, h);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Restack.Platform.UI.Vector;
+
+/// <summary>The game's icons, drawn on a 24-unit grid.</summary>
+public enum UiIcon
+{
+    Settings,
+    Menu,
+    Calendar,
+    Skip,
+    Music,
+    Sound,
+    Vibration,
+    Language,
+    Close,
+    Lock,
+    Check,
+    Play,
+    Replay,
+    Next,
+    Star,
+}

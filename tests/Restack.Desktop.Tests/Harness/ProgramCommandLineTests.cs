@@ -1,0 +1,30 @@
+namespace Restack.Desktop.Tests.Harness;
+
+public class ProgramCommandLineTests
+{
+    [Fact]
+    public void VersionAndHelpNeedNoDisplay()
+    {
+        var version = ProgramRun.Program(null, ["--version"]);
+        Assert.Equal(0, version.ExitCode);
+        Assert.Matches(@"^restack \d+\.\d+\.\d+", version.Output);
+
+        var help = ProgramRun.Program(null, ["--help"]);
+        Assert.Equal(0, help.ExitCode);
+        foreach (var option in new[] { "--screenshot", "--after", "--autoplay", "--data-dir", "--lang", "--window", "--version" })
+        {
+            Assert.Contains(option, help.Output, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown argument '--bogus'")]
+    [InlineData("--window 12x12", "--window wants")]
+    [InlineData("--after 3", "--after needs --screenshot")]
+    public void BadArgumentsAreRefusedBeforeAnyWindow(string args, string message)
+    {
+        var run = ProgramRun.Program(null, args.Split(' '));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, run.Error, StringComparison.Ordinal);
+    }
+}

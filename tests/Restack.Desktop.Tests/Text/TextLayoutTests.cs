@@ -1,0 +1,104 @@
+using Restack.Desktop.Text;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.Mathematics;
+
+namespace Restack.Desktop.Tests.Text;
+
+public sealed class TextLayoutTests : IDisposable
+{
+    private readonly FontCatalog fonts = new();
+    private readonly TextShaper shaper;
+
+    public TextLayoutTests()
+    {
+        shaper = new TextShaper(fonts);
+    }
+
+    [Theory]
+    [InlineData("en", "Build the model again, slice by slice, until every piece is back in its place.")]
+    [InlineData("ja", "スライスを一枚ずつ重ねて、モデルを作り直そう。全部そろえば完成です。")]
+    [InlineData("de", "Donaudampfschifffahrtsgesellschaftskapitänsmütze")]
+    [InlineData("ar", "أعد بناء النموذج شريحة بعد شريحة حتى تعود كل قطعة إلى مكانها")]
+    public void WrappedLinesFitTheWidth(string language, string text)
+    {
+        var style = new TextStyle(30, Color.White, Language: language, WrapWidth: 260);
+        var layout = shaper.Layout(text, style);
+        Assert.True(layout.Lines.Count >= 2, $"{layout.Lines.Count} line(s)");
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= 260.5f, $"line of {l.Width:0.0} px"));
+        Assert.True(layout.Height >= layout.Lines.Count * 30 * 0.9f);
+    }
+
+    [Theory]
+    [InlineData("slice slice slice slice", 170, new[] { "slice slice", "slice slice" })]
+    [InlineData("a very-long-word", 150, new[] { "a very-", "long-word" })]
+    [InlineData("one\ntwo", null, new[] { "one", "two" })]
+    [InlineData("一二三四五六", 70, new[] { "一二", "三四", "五六" })]
+    [InlineData("一二。三四", 70, new[] { "一", "二。", "三四" })]
+    public void LinesBreakWhereWritingAllows(string text, int? width, string[] lines)
+    {
+        var layout = shaper.Layout(text, new TextStyle(30, Color.White, Language: "ja", WrapWidth: width));
+        Assert.Equal(lines, layout.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void RightToLeftLinePutsTheLatinWordOnTheLeft()
+    {
+        var layout = shaper.Layout("שלום Restack", new TextStyle(30, Color.White, Language: "he"));
+        var runs = layout.Lines.Single().Runs;
+        Assert.Equal("Noto Sans", runs.First(r => r.Glyphs.Length > 0).Face.Family);
+        Assert.Equal("Noto Sans Hebrew", runs.Last(r => r.Glyphs.Length > 0).Face.Family);
+        Assert.True(runs.Last().RightToLeft);
+    }
+
+    [Theory]
+    [InlineData("ja", "Noto Sans CJK JP")]
+    [InlineData("zh", "Noto Sans CJK SC")]
+    [InlineData("ko", "Noto Sans CJK KR")]
+    public void SharedHanCharactersTakeTheLanguagesOwnForms(string language, string family)
+    {
+        var layout = shaper.Layout("直", new TextStyle(30, Color.White, Language: language));
+        Assert.Equal(family, layout.Lines.Single().Runs.Single().Face.Family);
+    }
+
+    [Fact]
+    public void CharactersNoFontHasAreReported()
+    {
+        var layout = shaper.Layout("a\u0378b", new TextStyle(30, Color.White));
+        Assert.Equal([0x378], layout.MissingCharacters);
+    }
+
+    [Fact]
+    public void WithoutAnyFontTextStillSetsAndSaysWhy()
+    {
+        var logged = new List<string>();
+        void Listen(LogMessage m) => logged.Add(m.Message);
+        Log.MessageLogged += Listen;
+        try
+        {
+            using var none = new FontCatalog((_, _) => null);
+            var style = new TextStyle(24, Color.White);
+            var layout = new TextShaper(none).Layout("Level 1 – שלב", style);
+            Assert.Single(layout.Lines);
+            Assert.NotNull(TextRasterizer.Rasterize(layout, style));
+            Assert.Contains(logged, m => m.Contains("none of the game's fonts", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+    }
+
+    [Fact]
+    public void EmptyAndBlankTextsHaveALineHeight()
+    {
+        var style = new TextStyle(30, Color.White);
+        foreach (var text in new[] { string.Empty, " ", "\n" })
+        {
+            var layout = shaper.Layout(text, style);
+            Assert.True(layout.Height > 20f, $"'{text}' is {layout.Height} px tall");
+            Assert.False(TextRasterizer.Rasterize(layout, style).HasInk);
+        }
+    }
+
+    public void Dispose() => fonts.Dispose();
+}

@@ -1,0 +1,137 @@
+using Restack.Game.Scenes;
+using Restack.Game.Screens;
+using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.UI.Animation;
+
+namespace Restack.Game.Tests.Screens;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class LoadingScreenTests
+{
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(0.905f, "91%")]
+    [InlineData(0.3f, "30%")]
+    [InlineData(0.9f, "90%")]
+    [InlineData(1f, "100%")]
+    public void Progress_shows_as_whole_percent_rounded_up(float progress, string text)
+    {
+        using var screens = new ScreensHost();
+        var loading = StartupSceneLoading.Build();
+        screens.Host.RunFrame();
+
+        loading.SetProgress(progress);
+        Assert.Equal(text, loading.percentLoadedText.Text);
+        Assert.Equal(progress, loading.barFillImage.FillAmount);
+    }
+
+    [Fact]
+    public void A_scene_that_is_ready_at_once_waits_behind_the_bar_for_2_s()
+    {
+        using var screens = new ScreensHost();
+        var run = new StartupRun(screens, asyncFrames: 1);
+
+        run.Host.RunSeconds(0.25f);
+        Assert.True(run.Loading.IsLoading);
+        Assert.Equal("V " + screens.Engine.Services.App.Version, run.Loading.txtVersion.Text);
+        run.Host.RunSeconds(1.9f);
+        Assert.Equal(SceneController.StartupSceneIndex, screens.Engine.Scenes.ActiveSceneIndex);
+        Assert.Equal(0.9f, run.Loading.BarFillAmount, 3);
+
+        run.Host.RunSeconds(0.2f);
+        Assert.Equal(SceneController.GameSceneIndex, screens.Engine.Scenes.ActiveSceneIndex);
+        Assert.True(run.Loading.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_switches_fetched_the_fade_starts_on_the_first_frame_the_load_is_done()
+    {
+        using var screens = new ScreensHost(RemoteAnswer.AtOnce);
+        var run = new StartupRun(screens);
+        screens.WaitForRemoteFetch();
+
+        Assert.True(run.Host.RunUntil(() => screens.Engine.Scenes.ActiveSceneIndex == SceneController.GameSceneIndex));
+        Assert.False(run.FadeStarted);
+        run.Host.RunFrame();
+        Assert.True(run.FadeStarted);
+        Assert.Equal("100%", run.Loading.percentLoadedText.Text);
+
+        run.Host.RunSeconds(0.5f);
+        Assert.False(run.Loading.SceneObject.ActiveSelf);
+        Assert.False(run.Loading.IsLoading);
+        Assert.Same(run.Loading, LoadingScreen.Instance);
+    }
+
+    [Fact]
+    public void Without_the_switches_the_fade_waits_until_5_s_have_been_counted()
+    {
+        using var screens = new ScreensHost(RemoteAnswer.Never);
+        var run = new StartupRun(screens);
+
+        Assert.True(run.Host.RunUntil(() => screens.Engine.Scenes.ActiveSceneIndex == SceneController.GameSceneIndex));
+        run.Host.RunSeconds(2.6f);
+        Assert.False(run.FadeStarted);
+        run.Host.RunSeconds(0.4f);
+        Assert.True(run.FadeStarted);
+    }
+
+    [Fact]
+    public void A_second_loading_screen_removes_itself_and_the_first_serves_the_next_load()
+    {
+        using var screens = new ScreensHost(RemoteAnswer.AtOnce);
+        var run = new StartupRun(screens);
+        screens.WaitForRemoteFetch();
+        Assert.True(run.Host.RunUntil(() => !run.Loading.SceneObject.ActiveSelf && screens.Engine.Scenes.ActiveSceneIndex == SceneController.GameSceneIndex));
+
+        var second = StartupSceneLoading.Build();
+        run.Host.RunFrames(2);
+        Assert.True(second.SceneObject.IsDestroyed);
+        Assert.Same(run.Loading, LoadingScreen.Instance);
+
+        LoadingScreen.Instance!.Show(screens.Engine.Scenes.LoadSceneAsync(SceneController.GameSceneIndex)!);
+        Assert.True(run.Loading.SceneObject.ActiveSelf);
+        Assert.Equal("0%", run.Loading.percentLoadedText.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_start_up_scene_sets_the_log_switch(bool enabled)
+    {
+        var before = Log.Enabled;
+        try
+        {
+            using var screens = new ScreensHost(settings: Platform.Services.Settings.Of((StartupScene.LogSetting, enabled ? "1" : "0")));
+            _ = new StartupRun(screens);
+            Assert.Equal(enabled, Log.Enabled);
+        }
+        finally
+        {
+            Log.Enabled = before;
+        }
+    }
+
+    /// <summary>The start-up scene loaded, with a plain game scene behind it.</summary>
+    private sealed class StartupRun
+    {
+        public StartupRun(ScreensHost screens, int asyncFrames = 12)
+        {
+            Host = screens.Host;
+            var scenes = screens.Engine.Scenes;
+            scenes.AsyncLoadFrames = asyncFrames;
+            StartupScene.Register(screens.Engine);
+            scenes.Register(SceneController.GameSceneIndex, "game", () => new SceneObject("game"));
+            scenes.LoadImmediately(SceneController.StartupSceneIndex);
+            Host.RunFrames(2);
+            Loading = LoadingScreen.Instance!;
+        }
+
+        public Platform.Hosting.HeadlessHost Host { get; }
+
+        public LoadingScreen Loading { get; }
+
+        public bool FadeStarted => Loading.GetComponent<AnimationController>() is { } a
+            && (a.IsTriggerSet(LoadingScreen.TriggerHide) || a.CurrentStateName == LoadingScreen.StateFadeOut || !Loading.SceneObject.ActiveSelf);
+    }
+}

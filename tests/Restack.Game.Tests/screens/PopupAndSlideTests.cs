@@ -1,0 +1,81 @@
+using Restack.Game.Screens;
+using Restack.Platform.Core;
+using Restack.Platform.UI.Animation;
+
+namespace Restack.Game.Tests.Screens;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class PopupAndSlideTests
+{
+    [Theory]
+    [InlineData(Popup.StateOpen, Popup.StateClose)]
+    [InlineData("Idle", "Idle")]
+    public void Closing_a_popup_animates_only_from_open_and_always_hides_its_holder_after_half_a_second(string entry, string expected)
+    {
+        using var screens = new ScreensHost();
+        var host = screens.Host;
+        var dialog = new SceneObject("Dialog");
+        var animator = dialog.AddComponent<AnimationController>();
+        animator.AddState(entry);
+        animator.AddState(Popup.StateClose);
+        if (entry != Popup.StateOpen)
+        {
+            animator.AddState(Popup.StateOpen);
+        }
+        var popup = dialog.AddComponent<Popup>();
+        popup.goHolder = dialog;
+        host.RunFrame();
+        host.Engine.Time.TimeScale = 0f;
+
+        popup.Close();
+        Assert.Equal(expected, animator.CurrentStateName);
+        host.RunSeconds(0.45f);
+        Assert.True(dialog.ActiveSelf);
+        host.RunSeconds(0.1f);
+        Assert.False(dialog.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ButtonSlide.StateOpen)]
+    [InlineData(ButtonSlide.StateNormal)]
+    public void A_slide_button_slides_away_from_any_state_and_hides_after_2_s_of_game_time(string before)
+    {
+        using var screens = new ScreensHost();
+        var host = screens.Host;
+        var button = new SceneObject("Skip");
+        var animator = button.AddComponent<AnimationController>();
+        animator.AddState(ButtonSlide.StateOpen);
+        animator.AddState(ButtonSlide.StateNormal);
+        animator.AddState(ButtonSlide.StateClose);
+        var slide = button.AddComponent<ButtonSlide>();
+        host.RunFrame();
+        animator.Play(before);
+
+        slide.Close();
+        Assert.Equal(ButtonSlide.StateClose, animator.CurrentStateName);
+
+        host.Engine.Time.TimeScale = 0f;
+        host.RunSeconds(3f);
+        Assert.True(button.ActiveSelf);
+        host.Engine.Time.TimeScale = 1f;
+        host.RunSeconds(1.95f);
+        Assert.True(button.ActiveSelf);
+        host.RunSeconds(0.1f);
+        Assert.False(button.ActiveSelf);
+    }
+
+    [Fact]
+    public void Show_normal_puts_a_slide_button_at_rest()
+    {
+        using var screens = new ScreensHost();
+        var button = new SceneObject("Menu");
+        var animator = button.AddComponent<AnimationController>();
+        animator.AddState(ButtonSlide.StateOpen);
+        animator.AddState(ButtonSlide.StateNormal);
+        var slide = button.AddComponent<ButtonSlide>();
+        screens.Host.RunFrame();
+
+        slide.ShowNormal();
+        Assert.Equal(ButtonSlide.StateNormal, animator.CurrentStateName);
+    }
+}

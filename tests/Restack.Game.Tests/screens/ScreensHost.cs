@@ -1,0 +1,94 @@
+using Restack.Game.Services;
+using Restack.Platform.Hosting;
+using Restack.Platform.Input;
+using Restack.Platform.Services;
+using Restack.Platform.Services.Remote;
+
+namespace Restack.Game.Tests.Screens;
+
+/// <summary>
+/// A headless engine on the reference screen with in-memory preferences, a throw-away data folder
+/// and, when asked, a remote-configuration server that answers at once or never.
+/// </summary>
+internal sealed class ScreensHost : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "restack-screens-" + Guid.NewGuid().ToString("N"));
+
+    public ScreensHost(RemoteAnswer remote = RemoteAnswer.None, Settings? settings = null, MemoryPreferenceStore? preferences = null)
+    {
+        RemoteConfig.ResetInstance();
+        AnalyticsManager.ResetInstance();
+        settings ??= remote == RemoteAnswer.None ? Settings.Of() : Settings.Of((RemoteConfigClient.AddressSetting, "http://remote.test/config"));
+        var paths = new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config"));
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        Urls = new RecordingUrlOpener();
+        Host = new HeadlessHost(new EngineServices
+        {
+            Preferences = Preferences,
+            Settings = settings,
+            Paths = paths,
+            Urls = Urls,
+            Resources = new TextResources(TestHost.AssetsRoot),
+            InputDevice = new ScriptedInput(),
+            RemoteConfig = new RemoteConfigClient(settings, paths, new RemoteHandler(remote)),
+        });
+        Host.Engine.Screen.Width = 1080;
+        Host.Engine.Screen.Height = 1920;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Platform.Core.Engine Engine => Host.Engine;
+
+    public MemoryPreferenceStore Preferences { get; }
+
+    public RecordingUrlOpener Urls { get; }
+
+    /// <summary>Runs frames (sleeping a little between them) until the remote answer has been taken in.</summary>
+    public void WaitForRemoteFetch()
+    {
+        var config = RemoteConfig.GetInstance();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!config.IsFetched && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(2);
+            Host.RunFrame();
+        }
+        Assert.True(config.IsFetched, "the remote answer did not arrive");
+    }
+
+    public void Dispose()
+    {
+        RemoteConfig.ResetInstance();
+        AnalyticsManager.ResetInstance();
+        try
+        {
+            Directory.Delete(root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed class RemoteHandler(RemoteAnswer answer) : HttpMessageHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (answer != RemoteAnswer.AtOnce)
+            {
+                await Task.Delay(Timeout.Infinite, cancellationToken);
+            }
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("{\"enable_boss_fight\":true}") };
+        }
+    }
+}
+
+internal enum RemoteAnswer
+{
+    /// <summary>No server address: the defaults stand.</summary>
+    None,
+
+    AtOnce,
+
+    Never,
+}

@@ -1,0 +1,103 @@
+using Restack.Platform.Hosting;
+using Restack.Platform.Services;
+using Restack.Platform.Services.Ads;
+using Restack.Platform.UI;
+
+namespace Restack.Platform.Tests.Services;
+
+public class RewardedVideoOverlayTests
+{
+    private sealed class Scene
+    {
+        public Scene()
+        {
+            Videos = new RewardedVideoService(Settings.Of());
+            Host = new HeadlessHost(new EngineServices { RewardedVideos = Videos, Settings = Settings.Of() });
+            Host.Engine.MakeCurrent();
+            Videos.Opened += () => Events.Add("opened");
+            Videos.Clicked += _ => Events.Add("clicked");
+            Videos.Rewarded += _ => Events.Add("rewarded");
+            Videos.Closed += () => Events.Add("closed");
+            Videos.Init("key");
+            Overlay = Assert.IsType<RewardedVideoOverlay>(Videos.Presenter);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public RewardedVideoService Videos { get; }
+
+        public RewardedVideoOverlay Overlay { get; }
+
+        public List<string> Events { get; } = [];
+
+        public void Show()
+        {
+            Assert.True(Videos.IsRewardedVideoAvailable());
+            Videos.ShowRewardedVideo();
+            Host.RunFrame();
+        }
+
+        public void Press(Button button)
+        {
+            Host.Input.Click(button.GetComponent<RectLayout>()!.ScreenRect.Center);
+            Host.RunFrames(2);
+        }
+    }
+
+    [Fact]
+    public void WatchingToTheEndRewardsThenClosesOnRealTime()
+    {
+        var scene = new Scene();
+        Assert.False(scene.Overlay.SceneObject.ActiveSelf);
+        Assert.True(scene.Overlay.SceneObject.KeepsAcrossLoads);
+
+        // Game time is frozen behind the video, as during the revive dialog.
+        scene.Host.Engine.Time.TimeScale = 0;
+        scene.Show();
+        Assert.True(scene.Overlay.SceneObject.ActiveInHierarchy);
+        Assert.Equal("5", CountdownText(scene));
+        scene.Host.RunSeconds(2.5f);
+        Assert.Equal("3", CountdownText(scene));
+        Assert.Equal(["opened"], scene.Events);
+
+        scene.Host.RunSeconds(2.6f);
+        Assert.Equal(["opened", "rewarded", "closed"], scene.Events);
+        Assert.False(scene.Overlay.SceneObject.ActiveSelf);
+        Assert.Null(scene.Videos.Showing);
+    }
+
+    [Fact]
+    public void TheCloseButtonEndsTheVideoWithoutAReward()
+    {
+        var scene = new Scene();
+        scene.Show();
+        scene.Press(scene.Overlay.Stage);
+        scene.Press(scene.Overlay.CloseButton);
+        scene.Host.RunSeconds(6);
+
+        Assert.Equal(["opened", "clicked", "closed"], scene.Events);
+        Assert.False(scene.Overlay.SceneObject.ActiveSelf);
+
+        // The overlay serves the next video too.
+        scene.Show();
+        Assert.True(scene.Overlay.SceneObject.ActiveSelf);
+        Assert.Equal("5", CountdownText(scene));
+    }
+
+    [Fact]
+    public void ThePauseHoldsTheCountdown()
+    {
+        var scene = new Scene();
+        scene.Show();
+        scene.Videos.OnApplicationPause(true);
+        scene.Host.RunSeconds(8);
+        Assert.Equal(["opened"], scene.Events);
+
+        scene.Videos.OnApplicationPause(false);
+        scene.Host.RunSeconds(5.2f);
+        Assert.Equal(["opened", "rewarded", "closed"], scene.Events);
+    }
+
+    private static string CountdownText(Scene scene) =>
+        scene.Overlay.SceneObject.GetComponentsInChildren<Label>(true).Single(l => l.Name == "Seconds").Text;
+}
