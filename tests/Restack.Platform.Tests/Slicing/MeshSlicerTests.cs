@@ -44,4 +44,29 @@ public class MeshSlicerTests
         }
         Assert.True(Math.Abs(sum - whole) <= 1e-4 * whole, $"{name}: pieces add up to {sum}, the whole is {whole}");
     }
+
+    public static TheoryData<string, float, int> OnVerticesAndFaces => new()
+    {
+        { "sphere", 0f, 2 },
+        { "sphere", 1f, 1 },
+        { "torus", 0f, 2 },
+        { "two boxes", 1f, 2 },
+        { "two boxes", 2f, 1 },
+        { "two boxes", -1f, 1 },
+        { "L", 3f, 1 },
+        { "L", 0f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnVerticesAndFaces))]
+    public void CutsThroughVerticesAndAlongFacesStayClosed(string name, float height, int pieces)
+    {
+        var mesh = Shape(name);
+        var result = MeshSlicer.Slice(mesh, TestShapes.Horizontal(height), new PlanarMapper());
+        Assert.True(result.FullyCapped);
+        Assert.Equal(pieces, result.Pieces.Count);
+        Assert.All(result.Pieces, p => Assert.True(MeshMetrics.IsClosed(p)));
+        var whole = MeshMetrics.Volume(mesh);
+        Assert.Equal(whole, result.Pieces.Sum(MeshMetrics.Volume), 1e-4 * whole);
+    }
 }
