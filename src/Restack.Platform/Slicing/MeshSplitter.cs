@@ -28,7 +28,8 @@ public sealed class MeshSplitter : Component
     /// <summary>Points closer to a plane than this fraction of the mesh's size count as on it.</summary>
     public double PlaneTolerance { get; set; } = 1e-6;
 
-    public bool DelaunayFill { get; set; } = true;
+    /// <summary>Make the cut faces' triangles Delaunay (see <see cref="SliceOptions.DelaunayFill"/>).</summary>
+    public bool DelaunayFill { get; set; }
 
     /// <summary>True once the object has been split: its cutting data is gone.</summary>
     public bool IsSpent { get; private set; }

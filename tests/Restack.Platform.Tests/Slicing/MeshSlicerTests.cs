@@ -6,7 +6,11 @@ namespace Restack.Platform.Tests.Slicing;
 
 public class MeshSlicerTests
 {
-    public static TheoryData<string> Shapes => ["sphere", "torus", "cup", "two boxes", "L", "overlapping"];
+    public static TheoryData<string, bool> Shapes => new()
+    {
+        { "sphere", false }, { "torus", false }, { "cup", false }, { "two boxes", false }, { "L", false }, { "overlapping", false },
+        { "sphere", true }, { "torus", true }, { "cup", true }, { "L", true },
+    };
 
     private static Mesh Shape(string name) => name switch
     {
@@ -20,7 +24,7 @@ public class MeshSlicerTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void PiecesAreClosedAndAddUpToTheWhole(string name)
+    public void PiecesAreClosedAndAddUpToTheWhole(string name, bool delaunay)
     {
         var mesh = Shape(name);
         Assert.True(MeshMetrics.IsClosed(mesh), $"{name} is not closed to begin with");
@@ -29,7 +33,7 @@ public class MeshSlicerTests
         var heights = Enumerable.Range(1, 9).Select(k => b.Min.Y + (b.Size.Y * k / 10f)).ToArray();
         // Cut at whole numbers as well, so that the L's step and box faces land on planes.
         heights = [.. heights.Concat([1f, 2f]).Order()];
-        var result = MeshSlicer.Slice(mesh, TestShapes.Horizontal(heights), new PlanarMapper());
+        var result = MeshSlicer.Slice(mesh, TestShapes.Horizontal(heights), new PlanarMapper(), new SliceOptions { DelaunayFill = delaunay });
         Assert.True(result.FullyCapped);
         Assert.NotEmpty(result.Pieces);
         var sum = 0.0;
