@@ -1,3 +1,4 @@
+using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
@@ -9,7 +10,7 @@ namespace Restack.Game.Localization;
 /// language on its first frame (the stored choice, else the system's language when the game has
 /// it, else English) and answers lookups with the caller's default for missing keys.
 /// </summary>
-public sealed class LocalizationManager : Component
+public sealed class LocalizationManager : Component, ILocalizedText
 {
     public const string missingTextString = " ";
 

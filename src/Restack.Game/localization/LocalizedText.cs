@@ -1,14 +1,12 @@
 using Restack.Platform.Core;
+using Restack.Platform.UI;
 
 namespace Restack.Game.Localization;
 
-/// <summary>Replaces a text widget's authored text with the localized text of its key when the scene starts.</summary>
+/// <summary>Replaces the authored text of the label on the same object with the localized text of its key when the scene starts.</summary>
 public sealed class LocalizedText : Component
 {
     public string key = string.Empty;
-
-    /// <summary>Writes the text into the widget on the same object.</summary>
-    public Action<string>? setText;
 
     protected override void OnFirstFrame()
     {
@@ -18,9 +16,9 @@ public sealed class LocalizedText : Component
             return;
         }
         var text = store.GetLocalizedValue(key, LocalizationManager.missingTextString);
-        if (text != LocalizationManager.missingTextString)
+        if (text != LocalizationManager.missingTextString && GetComponent<Label>() is { } label)
         {
-            setText?.Invoke(text);
+            label.Text = text;
         }
     }
 }

@@ -1,5 +1,8 @@
+using Restack.Game.Screens;
+using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.UI;
 
 namespace Restack.Game.Progress;
 
@@ -10,11 +13,17 @@ public sealed class ChooseCategoryManager : Component
 
     public const int GameSceneIndex = 1;
 
-    /// <summary>Reports the choice to analytics.</summary>
-    public Action<int>? logCategoryPreferClicked;
+    public Button? btnSkip;
 
-    /// <summary>Shows the load's progress and lets it activate; without one the scene activates when ready.</summary>
-    public Action<SceneLoadOperation>? showLoading;
+    public Button? btnFruit;
+
+    public Button? btnFurniture;
+
+    public Button? btnStreet;
+
+    public Button? btnBuilding;
+
+    public Button? btnNoel;
 
     private bool isLoading;
 
@@ -38,7 +47,7 @@ public sealed class ChooseCategoryManager : Component
             return;
         }
         PlayerPrefX.Store.SetInt(ID_CATEGORY_USER_PREFER, catID);
-        logCategoryPreferClicked?.Invoke(catID);
+        GameEventTracker.LogCategoryPreferClicked(catID);
         var load = Engine.Scenes.LoadSceneAsync(GameSceneIndex);
         if (load is null)
         {
@@ -46,6 +55,28 @@ public sealed class ChooseCategoryManager : Component
             return;
         }
         isLoading = true;
-        showLoading?.Invoke(load);
+        // Without a loading screen the scene activates as soon as it is ready.
+        if (LoadingScreen.Instance is { } loading && loading.Engine == Engine)
+        {
+            loading.Show(load);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        Wire(btnSkip, OnSkipClick);
+        Wire(btnFruit, OnFruitClick);
+        Wire(btnFurniture, OnFurnitureClick);
+        Wire(btnStreet, OnStreetClick);
+        Wire(btnBuilding, OnBuildingClick);
+        Wire(btnNoel, OnNoelClick);
+    }
+
+    private static void Wire(Button? button, Action handler)
+    {
+        if (button is not null)
+        {
+            button.Clicked += handler;
+        }
     }
 }

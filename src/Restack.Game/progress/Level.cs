@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 
@@ -16,14 +15,12 @@ public sealed class Level
 
     public string description = string.Empty;
 
-    private SceneObject? template;
-
     /// <summary>Builds the template on first use; null when there is no source or the recipe cannot be built.</summary>
-    [JsonIgnore]
     public IModelTemplateSource? modelSource;
 
+    private SceneObject? template;
+
     /// <summary>The level's 3D model to copy from, built from its recipe the first time it is asked for.</summary>
-    [JsonIgnore]
     public SceneObject? modelTemplate
     {
         get

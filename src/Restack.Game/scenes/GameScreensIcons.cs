@@ -26,38 +26,28 @@ public static class GameScreensIcons
 
     public static Sprite Close => UiSprites.Icon(UiIcon.Close);
 
-    public static Sprite Heart => Filled("icon-heart",
-        "M12 20.5 C5.5 15.5 2.5 12 2.5 8.2 C2.5 5.3 4.7 3.3 7.3 3.3 C9.3 3.3 11 4.5 12 6.2 C13 4.5 14.7 3.3 16.7 3.3 C19.3 3.3 21.5 5.3 21.5 8.2 C21.5 12 18.5 15.5 12 20.5 Z");
+    public static readonly Sprite Heart = Icon("icon-heart",
+        new VectorLayer(new PathShape("M12 20.5 C5.5 15.5 2.5 12 2.5 8.2 C2.5 5.3 4.7 3.3 7.3 3.3 C9.3 3.3 11 4.5 12 6.2 C13 4.5 14.7 3.3 16.7 3.3 C19.3 3.3 21.5 5.3 21.5 8.2 C21.5 12 18.5 15.5 12 20.5 Z", Scale),
+            new SolidPaint(Color.White), Shadow: Drop));
 
     /// <summary>A film camera: the sign for "watch a video".</summary>
-    public static Sprite Video => Shared("icon-video", () =>
-    [
-        new VectorLayer(Grid(new RoundedRectShape(new Rect(2, 6, 13.5f, 12), 3)), new SolidPaint(Color.White), Shadow: Drop),
-        new VectorLayer(new PathShape("M16.5 10.5 L22 7 V17 L16.5 13.5 Z", Scale), new SolidPaint(Color.White), Shadow: Drop),
-    ]);
+    public static readonly Sprite Video = Icon("icon-video",
+        new VectorLayer(new RoundedRectShape(new Rect(2 * Scale, 6 * Scale, 13.5f * Scale, 12 * Scale), 3 * Scale), new SolidPaint(Color.White), Shadow: Drop),
+        new VectorLayer(new PathShape("M16.5 10.5 L22 7 V17 L16.5 13.5 Z", Scale), new SolidPaint(Color.White), Shadow: Drop));
 
     /// <summary>An open book: read the level's story.</summary>
-    public static Sprite Book => Shared("icon-book", () =>
-    [
+    public static readonly Sprite Book = Icon("icon-book",
         new VectorLayer(new PathShape("M2.5 5 C5.5 3.8 9 4 11.2 5.8 V20 C9 18.4 5.5 18.2 2.5 19.2 Z M21.5 5 C18.5 3.8 15 4 12.8 5.8 V20 C15 18.4 18.5 18.2 21.5 19.2 Z", Scale),
-            new SolidPaint(Color.White), Shadow: Drop),
-    ]);
+            new SolidPaint(Color.White), Shadow: Drop));
 
-    /// <summary>A finger tapping, with two rings of the tap.</summary>
-    public static Sprite Tap => Shared("icon-tap", () =>
-    [
+    /// <summary>A finger tapping, with the arc of the tap above it.</summary>
+    public static readonly Sprite Tap = Icon("icon-tap",
         new VectorLayer(new PathShape("M7 6.5 A4.6 4.6 0 0 1 15.4 6.5", Scale), Stroke: new VectorStroke(new SolidPaint(Color.White), 1.6f * Scale)),
         new VectorLayer(new PathShape(
             "M9.6 7.3 C9.6 6.1 11.6 6.1 11.6 7.3 V12.6 L12.2 10.2 C12.6 9.3 14.2 9.6 14 10.8 L14.2 11 C14.7 10.3 16.1 10.6 16 11.6 L16.2 11.8 C16.8 11.3 18.1 11.7 18 12.8 V16.4 C18 19.2 16.2 21.2 13.4 21.2 H12.4 C10.6 21.2 9.4 20.4 8.5 19 L6 15 C5.4 14 6.6 12.9 7.6 13.7 L9.6 15.4 Z",
-            Scale), new SolidPaint(Color.White), new VectorStroke(new SolidPaint(GameScreensArt.Ink.WithAlpha(0.55f)), 0.9f * Scale), Drop),
-    ]);
+            Scale), new SolidPaint(Color.White), new VectorStroke(new SolidPaint(GameScreensArt.Ink.WithAlpha(0.55f)), 0.9f * Scale), Drop));
 
-    private static Sprite Filled(string name, string path) => Shared(name, () =>
-        [new VectorLayer(new PathShape(path, Scale), new SolidPaint(Color.White), new VectorStroke(new SolidPaint(Color.White), 1.2f * Scale), Drop)]);
+    public static IReadOnlyList<Sprite> All => [Heart, Video, Book, Tap];
 
-    private static RoundedRectShape Grid(RoundedRectShape r) =>
-        new(new Rect(r.Rect.X * Scale, r.Rect.Y * Scale, r.Rect.Width * Scale, r.Rect.Height * Scale), r.Radius * Scale);
-
-    private static Sprite Shared(string name, Func<IReadOnlyList<VectorLayer>> layers) =>
-        GameScreensArt.Shared(name, () => new VectorSprite(name, Size, Size, layers()));
+    private static Sprite Icon(string name, params VectorLayer[] layers) => new(new VectorSprite(name, Size, Size, layers));
 }

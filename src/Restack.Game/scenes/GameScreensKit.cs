@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Game.Localization;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
 using Restack.Platform.UI;
@@ -49,6 +50,13 @@ public static class GameScreensKit
         return label;
     }
 
+    /// <summary>Makes the label show the text of the key in the player's language once its scene starts.</summary>
+    public static Label Localize(this Label label, string key)
+    {
+        label.SceneObject.AddComponent<LocalizedText>().key = key;
+        return label;
+    }
+
     /// <summary>A wrapped paragraph, for descriptions.</summary>
     public static Label Paragraph(RectLayout element, string text, float size, Color color)
     {
@@ -59,8 +67,8 @@ public static class GameScreensKit
         return label;
     }
 
-    /// <summary>A glossy button with an icon on the left and a label, or the icon alone centred.</summary>
-    public static Button CandyButton(string name, Transform parent, ButtonPalette palette, string text, Sprite? icon, Vector2 anchor, Vector2 size, Vector2 position = default)
+    /// <summary>A glossy button with an icon on the left and a label (localized by its key), or the icon alone centred.</summary>
+    public static Button CandyButton(string name, Transform parent, ButtonPalette palette, string key, string text, Sprite? icon, Vector2 anchor, Vector2 size, Vector2 position = default)
     {
         var e = Placed(name, parent, anchor, size, position);
         var body = Picture(e, palette.Body, ImageType.Sliced, raycast: true);
@@ -78,7 +86,7 @@ public static class GameScreensKit
         {
             var left = icon is null ? 0 : iconSize + 26;
             var labelBox = Element("Label", face.Transform).Stretch(left, 0, 0, 0);
-            Text(labelBox, text, Math.Min(64, size.Y * 0.4f), Color.White, palette.Rim, 5);
+            Text(labelBox, text, Math.Min(64, size.Y * 0.4f), Color.White, palette.Rim, 5).Localize(key);
         }
         return button;
     }
@@ -96,25 +104,29 @@ public static class GameScreensKit
     }
 
     /// <summary>A borderless text button, for quiet choices such as "no thanks".</summary>
-    public static Button TextButton(string name, Transform parent, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position = default)
+    public static Button TextButton(string name, Transform parent, string key, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position = default)
     {
         var e = Placed(name, parent, anchor, size, position);
         var hit = e.Add<Image>();
         hit.Color = Color.Clear;
         var button = e.Add<Button>();
-        var label = Text(Fill("Label", e.Transform), text, size.Y * 0.5f, color);
+        var label = Text(Fill("Label", e.Transform), text, size.Y * 0.5f, color).Localize(key);
         button.TargetGraphic = label;
         return button;
     }
 
-    /// <summary>A white panel with a coloured title ribbon across its top edge.</summary>
-    public static RectLayout Dialog(string name, Transform parent, Vector2 size, string title, ButtonPalette ribbon, out Label titleLabel)
+    /// <summary>A white panel with a coloured title ribbon across its top edge; a title key localizes the title.</summary>
+    public static RectLayout Dialog(string name, Transform parent, Vector2 size, string? titleKey, string title, ButtonPalette ribbon, out Label titleLabel)
     {
         var panel = Placed(name, parent, Center, size);
         Picture(panel, UiSprites.Panel, ImageType.Sliced, raycast: true);
         var band = Placed("Ribbon", panel.Transform, Top, new Vector2(Math.Min(size.X - 40, 760), 150), new Vector2(0, -62));
-        Picture(band, GameScreensArt.Ribbon(ribbon), ImageType.Sliced);
+        Picture(band, ribbon.Ribbon, ImageType.Sliced);
         titleLabel = Text(Element("Title", band.Transform).Stretch(90, 14, 90, 30), title, 64, Color.White, ribbon.Rim, 6);
+        if (titleKey is not null)
+        {
+            titleLabel.Localize(titleKey);
+        }
         return panel;
     }
 

@@ -17,7 +17,7 @@ public static class GameScreensToast
     public static ToastUIScript Build()
     {
         var canvas = UiElements.CreateCanvas("ToastUI", SortOrder);
-        var holder = Placed("Holder", canvas.Transform, new Vector2(0.5f, 0.8f), new Vector2(880, 160));
+        var holder = Placed("Holder", canvas.Transform, new Vector2(0.5f, 0.92f), new Vector2(880, 160));
         var group = holder.Add<CanvasGroup>();
         group.BlocksPointer = false;
         Picture(holder, GameScreensArt.ToastBox, ImageType.Sliced);

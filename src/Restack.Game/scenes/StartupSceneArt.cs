@@ -9,7 +9,7 @@ namespace Restack.Game.Scenes;
 public static class StartupSceneArt
 {
     /// <summary>A sky-to-mint backdrop with a few soft bubbles, stretched over the screen.</summary>
-    public static Sprite Backdrop => GameScreensArt.Shared("startup-backdrop", () => new VectorSprite("startup-backdrop", 270, 480,
+    public static readonly Sprite Backdrop = new(new VectorSprite("startup-backdrop", 270, 480,
         [
             new VectorLayer(new RoundedRectShape(new Rect(0, 0, 270, 480), 0),
                 new LinearGradientPaint(new Vector2(0, 0), new Vector2(0, 480), [new(0, Hex("#5EC8FF")), new(0.55f, Hex("#8FE3F0")), new(1, Hex("#C9F7C4"))])),
@@ -21,7 +21,7 @@ public static class StartupSceneArt
         ]));
 
     /// <summary>Three slices stacked on a plate and a fourth swinging on its rope above them.</summary>
-    public static Sprite Logo => GameScreensArt.Shared("startup-logo", () => new VectorSprite("startup-logo", 520, 480,
+    public static readonly Sprite Logo = new(new VectorSprite("startup-logo", 520, 480,
         [
             new VectorLayer(new PathShape("M300 0 L300 70"), Stroke: new VectorStroke(new SolidPaint(Hex("#5A4636")), 8)),
             new VectorLayer(new CircleShape(new Vector2(300, 74), 12), new SolidPaint(Hex("#8B6B4F"))),
@@ -32,6 +32,8 @@ public static class StartupSceneArt
             .. Slice(new Rect(110, 240, 300, 84), Hex("#FF9DBB"), Hex("#F2557F"), Hex("#B93158")),
             .. Slice(new Rect(132, 164, 256, 80), Hex("#8BEA7B"), Hex("#35B54A"), Hex("#22853A")),
         ]));
+
+    public static IReadOnlyList<Sprite> All => [Backdrop, Logo];
 
     private static VectorLayer[] Slice(Rect r, Color top, Color bottom, Color rim) =>
     [

@@ -32,7 +32,7 @@ public static class StartupSceneLoading
 
         var frame = Placed("BarFrame", root, new Vector2(0.5f, 0.78f), new Vector2(800, 72));
         Picture(frame, UiSprites.BarTrack, ImageType.Sliced);
-        var fill = Picture(Element("BarFill", frame.Transform).Stretch(10, 10, 10, 10), GameScreensArt.BarFill(780, 52), ImageType.Filled);
+        var fill = Picture(Element("BarFill", frame.Transform).Stretch(10, 10, 10, 10), GameScreensArt.BarFillLoading, ImageType.Filled);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
 

@@ -48,8 +48,9 @@ internal static class SoundEffects
     public static float[] Thud()
     {
         var b = Buffer(0.34);
-        Tone(b, 0, 0.33, 130, 1.0, new Envelope(0.0015, 0.085, 0.08), [new(1, 1), new(1.5, 0.2, 0.03)], f1: 48, glide: 0.09);
-        Tone(b, 0, 0.06, 310, 0.18, new Envelope(0.001, 0.012, 0.02), Sine);
+        Tone(b, 0, 0.33, 140, 1.0, new Envelope(0.0015, 0.085, 0.08), [new(1, 1), new(2, 0.3, 0.05), new(3, 0.1, 0.025)], f1: 52, glide: 0.09);
+        // The knock carries the landing on small speakers that cannot play the low body.
+        Tone(b, 0, 0.08, 290, 0.35, new Envelope(0.001, 0.02, 0.03), [new(1, 1), new(2.3, 0.3, 0.01)]);
         Noise(b, 0, 0.05, 0.35, new Envelope(0.0008, 0.01, 0.02), NoiseFilter.LowPass, _ => 900, seed: 7);
         return Finish(b, 0.85f, fadeIn: 0.0008);
     }

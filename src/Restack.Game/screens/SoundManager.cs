@@ -81,6 +81,7 @@ public sealed class SoundManager : Component
             return;
         }
         playingMusicIndex = id;
+        musicSource.Stop();
         musicSource.Clip = clip;
         musicSource.Position = startTime;
         musicSource.Play();

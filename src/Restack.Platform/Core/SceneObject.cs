@@ -204,12 +204,19 @@ public sealed class SceneObject
     /// Calls the parameterless method of that name on every component of this object. With
     /// requireReceiver, finding none is logged as an error.
     /// </summary>
-    public void SendMessage(string methodName, bool requireReceiver = false)
+    public void SendMessage(string methodName, bool requireReceiver = false) => SendMessage(methodName, null, requireReceiver);
+
+    /// <summary>
+    /// Calls the method of that name on every component of this object, handing it the argument
+    /// when it takes one parameter of a fitting type, or calling it without when it takes none.
+    /// </summary>
+    public void SendMessage(string methodName, object? argument, bool requireReceiver = false)
     {
         var received = false;
         foreach (var c in components.ToArray())
         {
-            var method = FindMessageMethod(c.GetType(), methodName);
+            var withArgument = argument is null ? null : FindMessageMethod(c.GetType(), methodName, [argument.GetType()]);
+            var method = withArgument ?? FindMessageMethod(c.GetType(), methodName, Type.EmptyTypes);
             if (method is null)
             {
                 continue;
@@ -217,7 +224,7 @@ public sealed class SceneObject
             received = true;
             try
             {
-                method.Invoke(c, null);
+                method.Invoke(c, withArgument is null ? null : [argument]);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
@@ -230,11 +237,11 @@ public sealed class SceneObject
         }
     }
 
-    private static MethodInfo? FindMessageMethod(Type type, string name)
+    private static MethodInfo? FindMessageMethod(Type type, string name, Type[] parameters)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, parameters, null);
             if (m is not null)
             {
                 return m;

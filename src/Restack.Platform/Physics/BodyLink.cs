@@ -21,6 +21,10 @@ internal sealed class BodyLink
     private Vector3 builtScale;
     private long syncedVersion;
 
+    // Shapes are built when first needed (the next step, or a question about the centre of mass):
+    // a copy that gets its own mesh right after it was made then never builds the original's.
+    private bool shapesDirty = true;
+
     public BodyLink(PhysicsWorld world, World simulation, SceneObject owner, RigidBody? rigidBody, List<Collider> colliders)
     {
         this.world = world;
@@ -40,7 +44,7 @@ internal sealed class BodyLink
         {
             c.Link = this;
         }
-        BuildShapes();
+        PlaceAtTransform();
         ApplyMotionType();
         if (rigidBody is not null)
         {
@@ -155,17 +159,14 @@ internal sealed class BodyLink
         }
     }
 
-    /// <summary>Builds the shapes again (new geometry or scale), keeping the object where its transform is.</summary>
-    public void RebuildShapes()
-    {
-        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        BuildShapes();
-        ApplyMass();
-        WakeUp();
-    }
+    /// <summary>Has the shapes built again (new geometry or scale) before they are next needed.</summary>
+    public void RebuildShapes() => shapesDirty = true;
 
+    /// <summary>Builds the shapes, keeping the object where its transform is.</summary>
     private void BuildShapes()
     {
+        shapesDirty = false;
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = Owner.Transform;
         builtScale = t.LossyScale;
         var parts = new List<(Collider Collider, RigidBodyShape Shape, Vector3 Offset)>();
@@ -189,23 +190,23 @@ internal sealed class BodyLink
             var skin = PhysicsSettings.ContactSink / 2f;
             Body.AddShapes(parts.Select(p => (RigidBodyShape)new ColliderShape(p.Collider, p.Shape, p.Offset - centerOfMass, skin)), MassInertiaUpdateMode.Preserve);
         }
+        ApplyMass();
         PlaceAtTransform();
+        WakeUp();
     }
 
     /// <summary>Carries over a move of the transform made outside the simulation (by game code or a parent).</summary>
     public void SyncFromTransform()
     {
         var t = Owner.Transform;
-        if (t.Version == syncedVersion && !AnyColliderStale())
+        if (shapesDirty || AnyColliderStale() || (t.Version != syncedVersion && t.LossyScale != builtScale))
         {
-            return;
+            BuildShapes();
         }
-        if (t.LossyScale != builtScale || AnyColliderStale())
+        else if (t.Version != syncedVersion)
         {
-            RebuildShapes();
-            return;
+            PlaceAtTransform();
         }
-        PlaceAtTransform();
     }
 
     /// <summary>Moves the transform to where the simulation took a dynamic body.</summary>

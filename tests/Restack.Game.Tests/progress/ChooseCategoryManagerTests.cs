@@ -2,40 +2,50 @@ using Restack.Game.Progress;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Services;
+using Restack.Platform.UI;
 
 namespace Restack.Game.Tests;
 
+[Collection(StaticStateCollection.Name)]
 public class ChooseCategoryManagerTests
 {
     private readonly MemoryPreferenceStore store = new();
     private readonly HeadlessHost host;
-    private ChooseCategoryManager? screen;
-    private readonly List<int> logged = [];
-    private readonly List<SceneLoadOperation> shown = [];
+    private readonly Dictionary<string, Button> buttons = [];
 
     public ChooseCategoryManagerTests()
     {
         host = TestHost.Create(store);
-        host.Engine.Scenes.Register(0, "start", () => screen = new SceneObject("choose").AddComponent<ChooseCategoryManager>());
+        host.Engine.Scenes.Register(0, "start", BuildScreen);
         host.Engine.Scenes.Register(ChooseCategoryManager.GameSceneIndex, "game", () => new SceneObject("game"));
         host.Engine.Scenes.LoadImmediately(0);
-        screen!.logCategoryPreferClicked = logged.Add;
-        screen.showLoading = shown.Add;
     }
 
     [Theory]
-    [InlineData(nameof(ChooseCategoryManager.OnNoelClick), 4)]
-    [InlineData(nameof(ChooseCategoryManager.OnSkipClick), -1)]
-    [InlineData(nameof(ChooseCategoryManager.OnStreetClick), 2)]
-    public void ChoiceIsStoredReportedAndTheGameSceneLoads(string handler, int expected)
+    [InlineData("noel", 4)]
+    [InlineData("skip", -1)]
+    [InlineData("street", 2)]
+    [InlineData("furniture", 1)]
+    public void ChoiceIsStoredAndTheGameSceneLoadsOnce(string button, int expected)
     {
-        typeof(ChooseCategoryManager).GetMethod(handler)!.Invoke(screen, null);
-        screen!.OnFruitClick();
+        buttons[button].Click();
+        buttons["fruit"].Click();
 
         Assert.Equal(expected, store.GetInt(ChooseCategoryManager.ID_CATEGORY_USER_PREFER, 99));
-        Assert.Equal([expected], logged);
-        var load = Assert.Single(shown);
-        Assert.True(host.RunUntil(() => load.IsDone, 60));
-        Assert.Equal(ChooseCategoryManager.GameSceneIndex, host.Engine.Scenes.ActiveSceneIndex);
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneIndex == ChooseCategoryManager.GameSceneIndex, 60));
+        Assert.Equal(expected, store.GetInt(ChooseCategoryManager.ID_CATEGORY_USER_PREFER, 99));
+    }
+
+    private void BuildScreen()
+    {
+        var root = new SceneObject("choose");
+        Button Make(string name) => buttons[name] = new SceneObject(name, root.Transform).AddComponent<Button>();
+        var screen = root.AddComponent<ChooseCategoryManager>();
+        screen.btnSkip = Make("skip");
+        screen.btnFruit = Make("fruit");
+        screen.btnFurniture = Make("furniture");
+        screen.btnStreet = Make("street");
+        screen.btnBuilding = Make("building");
+        screen.btnNoel = Make("noel");
     }
 }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Restack.Platform.Core;
+using Restack.Platform.Rendering;
+using Restack.Platform.Slicing;
+
+namespace Restack.Game.Gameplay;
+
+/// <summary>
+/// The level model's slicing: measures the model, cuts it into horizontal slices of equal height
+/// within a band of its height through the mesh-splitting component on the same object, and hands
+/// the pieces to the piece cycle. Every piece carries a copy of this component.
+/// </summary>
+public sealed partial class SplitObjectScript : Component
+{
+    public CustomType.Pivot pivotObj = CustomType.Pivot.Center;
+
+    public ISplitPieceReceiver? playerManager;
+
+    public int numPartSplit = 10;
+
+    /// <summary>Lower end of the evenly sliced band, as a fraction of the model's height (either end may come first).</summary>
+    public float percentStartSplit;
+
+    public float percentEndSplit = 1f;
+
+    public Vector3 lowestPoint;
+
+    public Vector3 highestPoint;
+
+    public Vector3 offsetSplitPos;
+
+    /// <summary>Cuts the model into <see cref="numPartSplit"/> slices and reports them to the piece cycle.</summary>
+    public void SplitObject(ISplitPieceReceiver playerManager)
+    {
+        this.playerManager = playerManager;
+        CaculateObjectDimension();
+        var planes = new SlicePlane[Math.Max(0, numPartSplit - 1)];
+        for (var i = 0; i < planes.Length; i++)
+        {
+            planes[i] = new SlicePlane(Vector3.UnitY, lowestPoint + (offsetSplitPos * (i + 1)));
+        }
+        GetComponent<MeshSplitter>()?.Split(planes, PostSplit);
+    }
+
+    public void CaculateObjectDimension()
+    {
+        if (GetComponent<MeshRenderer>() is not { } renderer)
+        {
+            return;
+        }
+        var bounds = renderer.WorldBounds;
+        var (min, max) = (bounds.Min, bounds.Max);
+        var lo = min.Y + ((max.Y - min.Y) * Math.Min(percentStartSplit, percentEndSplit));
+        var hi = min.Y + ((max.Y - min.Y) * Math.Max(percentStartSplit, percentEndSplit));
+        lowestPoint = new Vector3(min.X, lo, min.Z);
+        highestPoint = new Vector3(max.X, hi, max.Z);
+        offsetSplitPos = new Vector3(0, (hi - lo) / numPartSplit, 0);
+    }
+
+    public void PostSplit(SceneObject[] listObjSplit) => playerManager?.AddObjectSplitedToStack(listObjSplit);
+}

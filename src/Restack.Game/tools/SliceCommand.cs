@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Restack.Game.Gameplay;
+using Restack.Platform.Core;
+using Restack.Platform.Rendering;
+using Restack.Platform.Slicing;
+
+namespace Restack.Game.Tools;
+
+/// <summary>
+/// <c>restack slice MODEL --slices N [--band LO HI] [--json]</c>: cuts a model (an OBJ file or a
+/// recipe) the way a round does and reports every piece, so that a model can be checked before
+/// it is played. Exit codes: 0 every piece closed, 1 the model did not load, 2 bad arguments,
+/// 3 some cut could not be closed.
+/// </summary>
+public static class SliceCommand
+{
+    public const string Usage = "usage: restack slice MODEL --slices N [--band LO HI] [--json]   (MODEL: an .obj file or a recipe .json)";
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        if (!TryParse(args, out var options, out var error))
+        {
+            output.WriteLine(error);
+            output.WriteLine(Usage);
+            return 2;
+        }
+        // A scene of its own, dropped afterwards: the command runs outside the game.
+        _ = new Engine();
+        var template = LevelModels.CreateTemplateFromFile(options.Model);
+        if (template is null)
+        {
+            output.WriteLine($"cannot load a model from '{options.Model}'");
+            return 1;
+        }
+        return Slice(SceneObject.Instantiate(template), options, output);
+    }
+
+    private static int Slice(SceneObject model, Options options, TextWriter output)
+    {
+        var mesh = model.GetComponent<MeshRenderer>()!.Mesh!;
+        var split = model.GetComponent<SplitObjectScript>()!;
+        split.numPartSplit = options.Slices;
+        (split.percentStartSplit, split.percentEndSplit) = options.Band;
+        var receiver = new Receiver();
+        var clock = Stopwatch.StartNew();
+        split.SplitObject(receiver);
+        var milliseconds = clock.Elapsed.TotalMilliseconds;
+        var pieces = receiver.Pieces.Select(Report).ToList();
+        var result = model.GetComponent<MeshSplitter>()!.LastResult;
+        var report = new SliceReport(
+            Path.GetFileName(options.Model),
+            mesh.TriangleCount,
+            MeshMetrics.Volume(mesh),
+            MeshMetrics.IsClosed(mesh),
+            options.Slices,
+            Math.Round(milliseconds, 3),
+            result?.OpenOutlines ?? 0,
+            result?.FillProblems ?? 0,
+            pieces);
+        if (options.Json)
+        {
+            output.WriteLine(JsonSerializer.Serialize(report, JsonOptions));
+        }
+        else
+        {
+            WriteText(report, output);
+        }
+        return pieces.All(p => p.Closed) && report.OpenOutlines == 0 && report.FillProblems == 0 ? 0 : 3;
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
+
+    private static PieceReport Report(SceneObject piece)
+    {
+        var mesh = piece.GetComponent<MeshRenderer>()!.Mesh!;
+        var world = piece.Transform.LocalToWorldMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in mesh.Positions)
+        {
+            var w = Vector3.Transform(p, world);
+            (min, max) = (Vector3.Min(min, w), Vector3.Max(max, w));
+        }
+        return new PieceReport(mesh.TriangleCount, MeshMetrics.Volume(mesh), MeshMetrics.IsClosed(mesh), [min.X, min.Y, min.Z], [max.X, max.Y, max.Z]);
+    }
+
+    private static void WriteText(SliceReport r, TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(c, $"{r.Model}: {r.Triangles} triangles, volume {r.Volume:0.######}, {(r.Closed ? "closed" : "not closed")}"));
+        output.WriteLine(string.Create(c, $"cut into {r.Pieces.Count} piece(s) of {r.Slices} asked in {r.Milliseconds:0.###} ms"));
+        for (var i = 0; i < r.Pieces.Count; i++)
+        {
+            var p = r.Pieces[i];
+            output.WriteLine(string.Create(c, $"  piece {i}: {p.Triangles} triangles, volume {p.Volume:0.######}, {(p.Closed ? "closed" : "NOT CLOSED")}, bounds ({p.Min[0]:0.###}, {p.Min[1]:0.###}, {p.Min[2]:0.###}) to ({p.Max[0]:0.###}, {p.Max[1]:0.###}, {p.Max[2]:0.###})"));
+        }
+        var sum = r.Pieces.Sum(p => p.Volume);
+        output.WriteLine(string.Create(c, $"pieces add up to volume {sum:0.######} ({(r.Volume != 0 ? (sum - r.Volume) / r.Volume : 0):+0.###E+0;-0.###E+0;0} of the whole)"));
+        if (r.OpenOutlines > 0 || r.FillProblems > 0)
+        {
+            output.WriteLine($"{r.OpenOutlines} cut outline(s) did not close, {r.FillProblems} could not be filled cleanly: the model is open or broken there");
+        }
+    }
+
+    private static bool TryParse(string[] args, out Options options, out string error)
+    {
+        options = default;
+        error = string.Empty;
+        string? model = null;
+        int? slices = null;
+        (float, float) band = (0, 1);
+        var json = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--slices" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= LevelModels.MaxSlices:
+                    slices = n;
+                    i++;
+                    break;
+                case "--band" when i + 2 < args.Length && Fraction(args[i + 1], out var lo) && Fraction(args[i + 2], out var hi):
+                    band = (lo, hi);
+                    i += 2;
+                    break;
+                case "--json":
+                    json = true;
+                    break;
+                case var a when a.StartsWith("--", StringComparison.Ordinal):
+                    error = $"bad or incomplete option '{a}'";
+                    return false;
+                case var a when model is null:
+                    model = a;
+                    break;
+                default:
+                    error = $"unexpected argument '{args[i]}'";
+                    return false;
+            }
+        }
+        if (model is null || slices is null)
+        {
+            error = model is null ? "no model given" : $"--slices N (1 to {LevelModels.MaxSlices}) is required";
+            return false;
+        }
+        options = new Options(model, slices.Value, band, json);
+        return true;
+    }
+
+    private static bool Fraction(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && value <= 1;
+
+    private readonly record struct Options(string Model, int Slices, (float Lo, float Hi) Band, bool Json);
+
+    private sealed class Receiver : ISplitPieceReceiver
+    {
+        public List<SceneObject> Pieces { get; } = [];
+
+        public void AddObjectSplitedToStack(SceneObject[] listObjSplit) => Pieces.AddRange(listObjSplit);
+    }
+
+    private sealed record PieceReport(int Triangles, double Volume, bool Closed, float[] Min, float[] Max);
+
+    private sealed record SliceReport(string Model, int Triangles, double Volume, bool Closed, int Slices, double Milliseconds, int OpenOutlines, int FillProblems, List<PieceReport> Pieces);
+}

@@ -1,0 +1,253 @@
+using Clipper2Lib;
+
+namespace Restack.Platform.Slicing;
+
+/// <summary>
+/// Fills closed outlines (even-odd: nested outlines make holes) with triangles whose corners are
+/// the outlines' own points. The triangulation skips points that lie on a straight run of an
+/// outline; they are put back by splitting the triangle on that run, so the fill meets every
+/// point of the outline and leaves no crack against the walls that end there.
+/// </summary>
+internal static class PolygonTriangulator
+{
+    /// <summary>Points this close to the line through their neighbours (in fill units) are left to the restoring step.</summary>
+    private const double StraightTolerance = 128;
+
+    /// <summary>
+    /// Triangles (three point ids each, counter-clockwise) filling the loops. Points the
+    /// triangulation invents (where outlines cross) are appended to <paramref name="points"/>.
+    /// Returns false when nothing could be filled.
+    /// </summary>
+    public static bool Fill(List<Point64> points, IReadOnlyList<int[]> loops, bool delaunay, List<int> triangles, out int problems)
+    {
+        // Nearly straight runs (a cut across a flat quad meets its diagonal on the way) are filled
+        // without their inner points, which come back afterwards; should that fail, fill them all.
+        var (pointCount, triangleCount) = (points.Count, triangles.Count);
+        var simplified = Simplify(points, loops);
+        if (simplified is not null && TryFill(points, loops, simplified, delaunay, triangles, out problems) && problems == 0)
+        {
+            return true;
+        }
+        if (simplified is not null)
+        {
+            points.RemoveRange(pointCount, points.Count - pointCount);
+            triangles.RemoveRange(triangleCount, triangles.Count - triangleCount);
+        }
+        return TryFill(points, loops, loops, delaunay, triangles, out problems);
+    }
+
+    /// <summary>The loops without their nearly straight inner points, or null when there are none to leave out.</summary>
+    private static List<int[]>? Simplify(List<Point64> points, IReadOnlyList<int[]> loops)
+    {
+        List<int[]>? result = null;
+        var kept = new List<int>();
+        for (var l = 0; l < loops.Count; l++)
+        {
+            var loop = loops[l];
+            kept.Clear();
+            var n = loop.Length;
+            for (var i = 0; i < n; i++)
+            {
+                var prev = kept.Count > 0 ? points[kept[^1]] : points[loop[(i - 1 + n) % n]];
+                var (p, next) = (points[loop[i]], points[loop[(i + 1) % n]]);
+                var (dx, dy) = ((double)next.X - prev.X, (double)next.Y - prev.Y);
+                var length = Math.Sqrt((dx * dx) + (dy * dy));
+                var offLine = Math.Abs((dx * ((double)p.Y - prev.Y)) - (dy * ((double)p.X - prev.X)));
+                if (length == 0 || offLine > StraightTolerance * length)
+                {
+                    kept.Add(loop[i]);
+                }
+            }
+            if (kept.Count == n || kept.Count < 3)
+            {
+                continue;
+            }
+            result ??= [.. loops];
+            result[l] = [.. kept];
+        }
+        return result;
+    }
+
+    private static bool TryFill(List<Point64> points, IReadOnlyList<int[]> loops, IReadOnlyList<int[]> fillLoops, bool delaunay, List<int> triangles, out int problems)
+    {
+        problems = 0;
+        var ids = new Dictionary<Point64, int>();
+        foreach (var loop in loops)
+        {
+            foreach (var id in loop)
+            {
+                ids.TryAdd(points[id], id);
+            }
+        }
+        var subject = new Paths64(fillLoops.Count);
+        foreach (var loop in fillLoops)
+        {
+            var path = new Path64(loop.Length);
+            foreach (var id in loop)
+            {
+                path.Add(points[id]);
+            }
+            subject.Add(path);
+        }
+        var clipper = new Clipper64 { PreserveCollinear = true };
+        clipper.AddSubject(subject);
+        var united = new Paths64();
+        if (!clipper.Execute(ClipType.Union, FillRule.EvenOdd, united) || united.Count == 0)
+        {
+            return false;
+        }
+        if (Clipper.Triangulate(united, out var solution, delaunay) != TriangulateResult.success)
+        {
+            problems++;
+            return false;
+        }
+        var tris = new List<(int A, int B, int C)>(solution.Count + 8);
+        foreach (var t in solution)
+        {
+            if (t.Count != 3)
+            {
+                continue;
+            }
+            var (a, b, c) = (IdOf(t[0]), IdOf(t[1]), IdOf(t[2]));
+            var area = Cross(points[a], points[b], points[c]);
+            if (area == 0 || a == b || b == c || a == c)
+            {
+                problems++;
+                continue;
+            }
+            tris.Add(area > 0 ? (a, b, c) : (a, c, b));
+        }
+        RestoreSkippedPoints(points, loops, tris, ref problems);
+        foreach (var (a, b, c) in tris)
+        {
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+        }
+        return true;
+
+        int IdOf(Point64 p)
+        {
+            if (!ids.TryGetValue(p, out var id))
+            {
+                id = points.Count;
+                points.Add(p);
+                ids.Add(p, id);
+            }
+            return id;
+        }
+    }
+
+    private static void RestoreSkippedPoints(List<Point64> points, IReadOnlyList<int[]> loops, List<(int A, int B, int C)> tris, ref int problems)
+    {
+        var used = new HashSet<int>(tris.Count + 2);
+        foreach (var (a, b, c) in tris)
+        {
+            used.Add(a);
+            used.Add(b);
+            used.Add(c);
+        }
+        Dictionary<(int, int), int>? edges = null;
+        List<int>? run = null;
+        foreach (var loop in loops)
+        {
+            var n = loop.Length;
+            var start = Array.FindIndex(loop, used.Contains);
+            if (start < 0 || Array.TrueForAll(loop, used.Contains))
+            {
+                continue;
+            }
+            edges ??= BuildEdges(tris);
+            run ??= [];
+            // Walk the outline from a kept point; each run of skipped points lies on the edge
+            // between the kept points around it.
+            var from = loop[start];
+            for (var k = 1; k <= n; k++)
+            {
+                var id = loop[(start + k) % n];
+                if (!used.Contains(id))
+                {
+                    run.Add(id);
+                    continue;
+                }
+                if (run.Count > 0 && !SplitEdge(points, tris, edges, from, id, run))
+                {
+                    problems++;
+                }
+                run.Clear();
+                from = id;
+            }
+        }
+    }
+
+    /// <summary>Replaces the triangle on edge a–b with a fan from its third corner over the points of the run.</summary>
+    private static bool SplitEdge(List<Point64> points, List<(int A, int B, int C)> tris, Dictionary<(int, int), int> edges, int a, int b, List<int> run)
+    {
+        bool forward;
+        if (edges.TryGetValue((a, b), out var ti))
+        {
+            forward = true;
+        }
+        else if (edges.TryGetValue((b, a), out ti))
+        {
+            forward = false;
+        }
+        else
+        {
+            return false;
+        }
+        var (x, y) = forward ? (a, b) : (b, a);
+        var t = tris[ti];
+        var c = t.A != x && t.A != y ? t.A : t.B != x && t.B != y ? t.B : t.C;
+        var count = run.Count;
+        var previous = x;
+        for (var i = 0; i <= count; i++)
+        {
+            var current = i == count ? y : run[forward ? i : count - 1 - i];
+            if (Cross(points[previous], points[current], points[c]) <= 0)
+            {
+                return false;
+            }
+            previous = current;
+        }
+        previous = x;
+        for (var i = 0; i <= count; i++)
+        {
+            var current = i == count ? y : run[forward ? i : count - 1 - i];
+            var index = i == 0 ? ti : tris.Count;
+            if (i == 0)
+            {
+                tris[ti] = (previous, current, c);
+            }
+            else
+            {
+                tris.Add((previous, current, c));
+            }
+            edges[(previous, current)] = index;
+            if (i == count)
+            {
+                edges[(current, c)] = index;
+            }
+            previous = current;
+        }
+        return true;
+    }
+
+    /// <summary>Every directed edge of the (counter-clockwise) triangles and the triangle it belongs to.</summary>
+    private static Dictionary<(int, int), int> BuildEdges(List<(int A, int B, int C)> tris)
+    {
+        var edges = new Dictionary<(int, int), int>(tris.Count * 3);
+        for (var i = 0; i < tris.Count; i++)
+        {
+            var (a, b, c) = tris[i];
+            edges[(a, b)] = i;
+            edges[(b, c)] = i;
+            edges[(c, a)] = i;
+        }
+        return edges;
+    }
+
+    /// <summary>Twice the signed area, exact in 128-bit integers.</summary>
+    private static Int128 Cross(Point64 a, Point64 b, Point64 c) =>
+        ((Int128)(b.X - a.X) * (c.Y - a.Y)) - ((Int128)(b.Y - a.Y) * (c.X - a.X));
+}

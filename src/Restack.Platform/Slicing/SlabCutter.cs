@@ -1,0 +1,615 @@
+using System.Numerics;
+using Restack.Platform.Rendering;
+
+namespace Restack.Platform.Slicing;
+
+/// <summary>
+/// Cuts a mesh by parallel planes in one pass into the slabs between them. Every vertex gets a
+/// level (a slab, or a plane it lies on within the tolerance, where it is moved exactly onto the
+/// plane); a triangle inside one slab goes there as it is, and a triangle reaching across planes
+/// is cut by each of them from the lowest up, its lower parts going to the slabs it leaves behind.
+/// New points on a plane are computed in doubles from the same ends of the same edge, so the
+/// triangles on both sides of an edge meet them exactly, and they are welded per plane. The parts
+/// on both sides of each plane are then closed with filled faces (<see cref="CapFiller"/>).
+/// </summary>
+internal sealed class SlabCutter
+{
+    private readonly Mesh mesh;
+    private readonly int sourceCount;
+    private readonly Vec3d normal;
+    private readonly double[] offsets;
+    private readonly double tolerance;
+    private readonly double weldQuantum;
+    private readonly CapFiller capFiller;
+    private readonly int capPart;
+    private readonly bool hasNormals;
+    private readonly bool hasTexCoords;
+    private readonly bool hasTangents;
+
+    private readonly int[] levels;
+    private readonly int[] alias;
+    private readonly double[] distances;
+
+    private Vec3d[] addedPositions;
+    private Vector3[] addedNormals;
+    private Vector2[] addedTexCoords;
+    private Vector4[] addedTangents;
+    private int[] addedLevels;
+    private int[] addedWelds;
+    private int addedCount;
+
+    private readonly SliceWorkspace workspace = SliceWorkspace.Current;
+    private readonly Dictionary<WeldKey, int> weldIds;
+    private readonly List<Vec3d> welds;
+    private readonly Dictionary<long, int> edgeCuts;
+    private readonly InPlaneEdges?[] above;
+    private readonly InPlaneEdges?[] below;
+    private readonly int[] slabTriangles;
+
+    private int[] outIndices;
+    private int[] outParts;
+    private int[] outShells;
+    private int[] outSlabs;
+    private int outCount;
+
+    private readonly List<int> work;
+    private readonly List<int> next;
+
+    /// <param name="offsets">Plane offsets along the normal, ascending and further apart than twice the tolerance.</param>
+    /// <param name="capPart">The mesh part cut faces go to (the pieces have one part more than this).</param>
+    public SlabCutter(Mesh mesh, Vec3d normal, double[] offsets, double tolerance, double weldQuantum, CapFiller capFiller, int capPart)
+    {
+        this.mesh = mesh;
+        sourceCount = mesh.VertexCount;
+        this.normal = normal;
+        this.offsets = offsets;
+        this.tolerance = tolerance;
+        this.weldQuantum = weldQuantum;
+        this.capFiller = capFiller;
+        this.capPart = capPart;
+        hasNormals = mesh.Normals.Length == sourceCount;
+        hasTexCoords = mesh.TexCoords.Length == sourceCount;
+        hasTangents = mesh.Tangents.Length == sourceCount;
+        workspace.Clear();
+        (weldIds, welds, edgeCuts, work, next) = (workspace.WeldIds, workspace.Welds, workspace.EdgeCuts, workspace.Work, workspace.Next);
+        levels = Pooled.Rent<int>(sourceCount);
+        alias = Pooled.Rent<int>(sourceCount);
+        distances = Pooled.Rent<double>(sourceCount);
+        var added = 256 + (int)Math.Sqrt(mesh.TriangleCount) * 4 * Math.Max(1, offsets.Length);
+        addedPositions = Pooled.Rent<Vec3d>(added);
+        addedNormals = Pooled.Rent<Vector3>(added);
+        addedTexCoords = Pooled.Rent<Vector2>(added);
+        addedTangents = Pooled.Rent<Vector4>(added);
+        addedLevels = Pooled.Rent<int>(added);
+        addedWelds = Pooled.Rent<int>(added);
+        above = new InPlaneEdges?[offsets.Length];
+        below = new InPlaneEdges?[offsets.Length];
+        slabTriangles = new int[offsets.Length + 1];
+        var triangles = Math.Max(4, mesh.TriangleCount + (mesh.TriangleCount / 8));
+        outIndices = Pooled.Rent<int>(triangles * 3);
+        outParts = Pooled.Rent<int>(triangles);
+        outShells = Pooled.Rent<int>(triangles);
+        outSlabs = Pooled.Rent<int>(triangles);
+    }
+
+    /// <summary>The non-empty slabs, the one furthest along the normal first.</summary>
+    /// <remarks>The working buffers go back to the shared pool; a cutter cuts once.</remarks>
+    public List<Mesh> Cut()
+    {
+        try
+        {
+            Classify();
+            SplitTriangles();
+            AddCaps();
+            return BuildSlabs();
+        }
+        finally
+        {
+            Pooled.Return(levels);
+            Pooled.Return(alias);
+            Pooled.Return(distances);
+            Pooled.Return(addedPositions);
+            Pooled.Return(addedNormals);
+            Pooled.Return(addedTexCoords);
+            Pooled.Return(addedTangents);
+            Pooled.Return(addedLevels);
+            Pooled.Return(addedWelds);
+            Pooled.Return(outIndices);
+            Pooled.Return(outParts);
+            Pooled.Return(outShells);
+            Pooled.Return(outSlabs);
+            workspace.Clear();
+        }
+    }
+
+    private void Classify()
+    {
+        var positions = mesh.Positions;
+        for (var i = 0; i < sourceCount; i++)
+        {
+            var p = Vec3d.From(positions[i]);
+            var d = Vec3d.Dot(normal, p);
+            distances[i] = d;
+            if (!double.IsFinite(d))
+            {
+                levels[i] = -1;
+                alias[i] = i;
+                continue;
+            }
+            var slab = LowerBound(d - tolerance);
+            if (slab < offsets.Length && offsets[slab] <= d + tolerance)
+            {
+                levels[i] = (2 * slab) + 1;
+                alias[i] = AddVertex(Weld(p - (normal * (d - offsets[slab]))), i, (2 * slab) + 1);
+            }
+            else
+            {
+                levels[i] = 2 * slab;
+                alias[i] = i;
+            }
+        }
+    }
+
+    /// <summary>The number of offsets below d.</summary>
+    private int LowerBound(double d)
+    {
+        var (lo, hi) = (0, offsets.Length);
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (offsets[mid] < d)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    private void SplitTriangles()
+    {
+        var shells = ShellFinder.Find(mesh.Positions, [.. Enumerable.Range(0, mesh.PartCount).Select(mesh.GetIndices)], mesh.TriangleCount);
+        try
+        {
+            SplitTriangles(shells);
+        }
+        finally
+        {
+            Pooled.Return(shells);
+        }
+    }
+
+    private void SplitTriangles(int[] shells)
+    {
+        var t = 0;
+        for (var part = 0; part < mesh.PartCount; part++)
+        {
+            var idx = mesh.GetIndices(part);
+            for (var k = 0; k + 2 < idx.Length; k += 3, t++)
+            {
+                var (i0, i1, i2) = (idx[k], idx[k + 1], idx[k + 2]);
+                if ((uint)i0 >= (uint)sourceCount || (uint)i1 >= (uint)sourceCount || (uint)i2 >= (uint)sourceCount || i0 == i1 || i1 == i2 || i0 == i2)
+                {
+                    continue;
+                }
+                var (l0, l1, l2) = (levels[i0], levels[i1], levels[i2]);
+                if (l0 < 0 || l1 < 0 || l2 < 0)
+                {
+                    continue;
+                }
+                if (l0 == l1 && l1 == l2 && (l0 & 1) == 0)
+                {
+                    Add(i0, i1, i2, part, shells[t], l0 >> 1);
+                }
+                else
+                {
+                    SplitAcross(alias[i0], alias[i1], alias[i2], Math.Min(l0, Math.Min(l1, l2)), Math.Max(l0, Math.Max(l1, l2)), part, shells[t]);
+                }
+            }
+        }
+    }
+
+    private void SplitAcross(int a, int b, int c, int lowest, int highest, int part, int shell)
+    {
+        work.Clear();
+        work.Add(a);
+        work.Add(b);
+        work.Add(c);
+        var first = lowest >> 1;
+        var last = (highest - 1) >> 1;
+        for (var k = first; k <= last && work.Count > 0; k++)
+        {
+            next.Clear();
+            for (var w = 0; w + 2 < work.Count; w += 3)
+            {
+                CutByPlane(work[w], work[w + 1], work[w + 2], k, part, shell);
+            }
+            work.Clear();
+            work.AddRange(next);
+        }
+        for (var w = 0; w + 2 < work.Count; w += 3)
+        {
+            Emit(work[w], work[w + 1], work[w + 2], part, shell, last + 1);
+        }
+    }
+
+    /// <summary>Cuts one triangle by plane k: the part below goes to slab k, the part above to the next plane.</summary>
+    private void CutByPlane(int v0, int v1, int v2, int k, int part, int shell)
+    {
+        var level = (2 * k) + 1;
+        var (s0, s1, s2) = (Math.Sign(Level(v0) - level), Math.Sign(Level(v1) - level), Math.Sign(Level(v2) - level));
+        var hasAbove = s0 > 0 || s1 > 0 || s2 > 0;
+        var hasBelow = s0 < 0 || s1 < 0 || s2 < 0;
+        if (hasAbove != hasBelow || !hasAbove)
+        {
+            // One side only, or lying in the plane, where a face looking along the normal closes
+            // the slab below it.
+            var up = hasAbove || (!hasBelow && Vec3d.Dot(Vec3d.Cross(Position(v1) - Position(v0), Position(v2) - Position(v0)), normal) <= 0);
+            if (up)
+            {
+                Keep(v0, v1, v2);
+            }
+            else
+            {
+                Emit(v0, v1, v2, part, shell, k);
+            }
+            return;
+        }
+        // Rotate (keeping the winding) so that the odd vertex comes first: the one on the plane,
+        // or else the one alone on its side.
+        if (s1 == 0 || (s0 != 0 && s2 != 0 && s1 != s0 && s1 != s2))
+        {
+            (v0, v1, v2, s0, s1, s2) = (v1, v2, v0, s1, s2, s0);
+        }
+        else if (s2 == 0 || (s0 != 0 && s1 != 0 && s2 != s0 && s2 != s1))
+        {
+            (v0, v1, v2, s0, s1, s2) = (v2, v0, v1, s2, s0, s1);
+        }
+        if (s0 == 0)
+        {
+            var x = CutEdge(v1, v2, k);
+            Side(v0, v1, x, s1 > 0, k, part, shell);
+            Side(v0, x, v2, s2 > 0, k, part, shell);
+            return;
+        }
+        var x1 = CutEdge(v0, v1, k);
+        var x2 = CutEdge(v2, v0, k);
+        Side(v0, x1, x2, s0 > 0, k, part, shell);
+        // The quad x1, v1, v2, x2 splits along its shorter diagonal.
+        if (Length2(Position(v2) - Position(x1)) <= Length2(Position(v1) - Position(x2)))
+        {
+            Side(x1, v1, v2, s1 > 0, k, part, shell);
+            Side(x1, v2, x2, s1 > 0, k, part, shell);
+        }
+        else
+        {
+            Side(x1, v1, x2, s1 > 0, k, part, shell);
+            Side(v1, v2, x2, s1 > 0, k, part, shell);
+        }
+    }
+
+    private void Side(int v0, int v1, int v2, bool isAbove, int k, int part, int shell)
+    {
+        if (isAbove)
+        {
+            Keep(v0, v1, v2);
+        }
+        else
+        {
+            Emit(v0, v1, v2, part, shell, k);
+        }
+    }
+
+    private void Keep(int v0, int v1, int v2)
+    {
+        next.Add(v0);
+        next.Add(v1);
+        next.Add(v2);
+    }
+
+    private static double Length2(Vec3d v) => Vec3d.Dot(v, v);
+
+    private int Level(int id) => id < sourceCount ? levels[id] : addedLevels[id - sourceCount];
+
+    private Vec3d Position(int id) => id < sourceCount ? Vec3d.From(mesh.Positions[id]) : addedPositions[id - sourceCount];
+
+    private double Distance(int id) => id < sourceCount ? distances[id] : offsets[(addedLevels[id - sourceCount] - 1) >> 1];
+
+    /// <summary>The point where edge i–j meets plane k, made once for both triangles of the edge.</summary>
+    private int CutEdge(int i, int j, int k)
+    {
+        var (lo, hi) = i < j ? (i, j) : (j, i);
+        var key = ((long)lo << 37) | ((long)hi << 10) | (long)k;
+        if (edgeCuts.TryGetValue(key, out var made))
+        {
+            return made;
+        }
+        // Interpolate from the lexicographically smaller end so that twin edges of split vertices
+        // (seams, hard edges) give the very same point.
+        var (pi, pj) = (Position(i), Position(j));
+        var (from, to) = Vec3d.Less(pi, pj) ? (i, j) : (j, i);
+        var (pf, pt) = Vec3d.Less(pi, pj) ? (pi, pj) : (pj, pi);
+        var (df, dt) = (Distance(from), Distance(to));
+        var t = (offsets[k] - df) / (dt - df);
+        var p = pf + ((pt - pf) * t);
+        p -= normal * (Vec3d.Dot(normal, p) - offsets[k]);
+        var id = AddVertex(Weld(p), from, (2 * k) + 1);
+        Interpolate(id - sourceCount, from, to, (float)t);
+        edgeCuts.Add(key, id);
+        return id;
+    }
+
+    private int Weld(Vec3d p)
+    {
+        var key = WeldKey.Of(p, weldQuantum);
+        if (!weldIds.TryGetValue(key, out var id))
+        {
+            id = welds.Count;
+            welds.Add(p);
+            weldIds.Add(key, id);
+        }
+        return id;
+    }
+
+    /// <summary>A new vertex at a welded point on a plane, with the attributes of another vertex.</summary>
+    private int AddVertex(int weld, int attributesOf, int level)
+    {
+        var slot = Grow();
+        addedPositions[slot] = welds[weld];
+        addedWelds[slot] = weld;
+        addedLevels[slot] = level;
+        CopyAttributes(slot, attributesOf);
+        return slot + sourceCount;
+    }
+
+    private int Grow()
+    {
+        if (addedCount == addedPositions.Length || addedCount == addedNormals.Length || addedCount == addedTexCoords.Length
+            || addedCount == addedTangents.Length || addedCount == addedLevels.Length || addedCount == addedWelds.Length)
+        {
+            var size = addedCount * 2;
+            Pooled.Enlarge(ref addedPositions, size, addedCount);
+            Pooled.Enlarge(ref addedNormals, size, addedCount);
+            Pooled.Enlarge(ref addedTexCoords, size, addedCount);
+            Pooled.Enlarge(ref addedTangents, size, addedCount);
+            Pooled.Enlarge(ref addedLevels, size, addedCount);
+            Pooled.Enlarge(ref addedWelds, size, addedCount);
+        }
+        return addedCount++;
+    }
+
+    private void CopyAttributes(int slot, int id)
+    {
+        addedNormals[slot] = NormalOf(id);
+        addedTexCoords[slot] = TexCoordOf(id);
+        addedTangents[slot] = TangentOf(id);
+    }
+
+    private Vector3 NormalOf(int id) => id >= sourceCount ? addedNormals[id - sourceCount] : hasNormals ? mesh.Normals[id] : default;
+
+    private Vector2 TexCoordOf(int id) => id >= sourceCount ? addedTexCoords[id - sourceCount] : hasTexCoords ? mesh.TexCoords[id] : default;
+
+    private Vector4 TangentOf(int id) => id >= sourceCount ? addedTangents[id - sourceCount] : hasTangents ? mesh.Tangents[id] : default;
+
+    private void Interpolate(int slot, int from, int to, float t)
+    {
+        var n = Vector3.Lerp(NormalOf(from), NormalOf(to), t);
+        addedNormals[slot] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : n;
+        addedTexCoords[slot] = Vector2.Lerp(TexCoordOf(from), TexCoordOf(to), t);
+        var (a, b) = (TangentOf(from), TangentOf(to));
+        var tangent = Vector3.Lerp(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z), t);
+        addedTangents[slot] = new Vector4(tangent.LengthSquared() > 1e-20f ? Vector3.Normalize(tangent) : tangent, a.W);
+    }
+
+    /// <summary>A triangle into a slab, noting its edges that lie on the slab's bounding planes.</summary>
+    private void Emit(int v0, int v1, int v2, int part, int shell, int slab)
+    {
+        if (v0 == v1 || v1 == v2 || v0 == v2)
+        {
+            return;
+        }
+        Add(v0, v1, v2, part, shell, slab);
+        var (l0, l1, l2) = (Level(v0), Level(v1), Level(v2));
+        var onPlanes = (l0 & 1) + (l1 & 1) + (l2 & 1);
+        if (onPlanes < 2)
+        {
+            return;
+        }
+        EdgeOnPlane(v0, v1, l0, l1, shell, slab);
+        EdgeOnPlane(v1, v2, l1, l2, shell, slab);
+        EdgeOnPlane(v2, v0, l2, l0, shell, slab);
+    }
+
+    private void EdgeOnPlane(int u, int v, int lu, int lv, int shell, int slab)
+    {
+        if (lu != lv || (lu & 1) == 0)
+        {
+            return;
+        }
+        var plane = (lu - 1) >> 1;
+        var edges = plane == slab ? (below[plane] ??= new InPlaneEdges()) : (above[plane] ??= new InPlaneEdges());
+        edges.Add(shell, addedWelds[u - sourceCount], addedWelds[v - sourceCount]);
+    }
+
+    private void Add(int v0, int v1, int v2, int part, int shell, int slab)
+    {
+        if (outCount == outParts.Length || (outCount * 3) + 3 > outIndices.Length)
+        {
+            var size = outCount * 2;
+            Pooled.Enlarge(ref outIndices, size * 3, outCount * 3);
+            Pooled.Enlarge(ref outParts, size, outCount);
+            Pooled.Enlarge(ref outShells, size, outCount);
+            Pooled.Enlarge(ref outSlabs, size, outCount);
+        }
+        outIndices[outCount * 3] = v0;
+        outIndices[(outCount * 3) + 1] = v1;
+        outIndices[(outCount * 3) + 2] = v2;
+        outParts[outCount] = part;
+        outShells[outCount] = shell;
+        outSlabs[outCount] = slab;
+        slabTriangles[slab]++;
+        outCount++;
+    }
+
+    private void AddCaps()
+    {
+        var trianglesAbove = new int[offsets.Length + 1];
+        for (var k = offsets.Length - 1; k >= 0; k--)
+        {
+            trianglesAbove[k] = trianglesAbove[k + 1] + slabTriangles[k + 1];
+        }
+        for (var k = 0; k < offsets.Length; k++)
+        {
+            // A plane with nothing on one side leaves no open cut to close.
+            if (trianglesAbove[k] == 0 || slabTriangles[k] == 0)
+            {
+                continue;
+            }
+            var cap = capFiller.Fill(new CutPlane(normal, offsets[k]), welds, above[k] ?? new InPlaneEdges(), below[k] ?? new InPlaneEdges());
+            if (cap is null)
+            {
+                continue;
+            }
+            AddCapSide(cap, cap.Above, cap.UvsA, cap.TangentsA, k + 1);
+            AddCapSide(cap, cap.Below, cap.UvsB, cap.TangentsB, k);
+        }
+    }
+
+    private void AddCapSide(Cap cap, List<(int Shell, int[] Triangles, int Facing)> fills, Vector2[] uvs, Vector4[] tangents, int slab)
+    {
+        var made = new Dictionary<int, int>();
+        var n = normal.ToVector3();
+        foreach (var (shell, triangles, facing) in fills)
+        {
+            for (var k = 0; k + 2 < triangles.Length; k += 3)
+            {
+                var (a, b, c) = (Vertex(triangles[k], facing), Vertex(triangles[k + 1], facing), Vertex(triangles[k + 2], facing));
+                if (facing > 0)
+                {
+                    Add(a, b, c, capPart, shell, slab);
+                }
+                else
+                {
+                    Add(a, c, b, capPart, shell, slab);
+                }
+            }
+        }
+
+        int Vertex(int point, int facing)
+        {
+            if (made.TryGetValue(point, out var id))
+            {
+                return id;
+            }
+            var slot = Grow();
+            addedPositions[slot] = cap.Points[point];
+            addedNormals[slot] = n * facing;
+            addedTexCoords[slot] = point < uvs.Length ? uvs[point] : default;
+            addedTangents[slot] = point < tangents.Length ? tangents[point] : default;
+            addedLevels[slot] = -1;
+            addedWelds[slot] = -1;
+            id = slot + sourceCount;
+            made.Add(point, id);
+            return id;
+        }
+    }
+
+    private List<Mesh> BuildSlabs()
+    {
+        var slabs = slabTriangles.Length;
+        var start = new int[slabs + 1];
+        for (var s = 0; s < slabs; s++)
+        {
+            start[s + 1] = start[s] + slabTriangles[s];
+        }
+        var order = Pooled.Rent<int>(outCount);
+        var local = Pooled.Rent<int>(sourceCount + addedCount);
+        var stamp = Pooled.Rent<int>(sourceCount + addedCount);
+        try
+        {
+            var fillAt = (int[])start.Clone();
+            for (var t = 0; t < outCount; t++)
+            {
+                order[fillAt[outSlabs[t]]++] = t;
+            }
+            Array.Clear(stamp, 0, sourceCount + addedCount);
+            var result = new List<Mesh>();
+            for (var s = slabs - 1; s >= 0; s--)
+            {
+                if (slabTriangles[s] > 0)
+                {
+                    result.Add(BuildSlab(order.AsSpan(start[s], slabTriangles[s]), local, stamp, s + 1));
+                }
+            }
+            return result;
+        }
+        finally
+        {
+            Pooled.Return(order);
+            Pooled.Return(local);
+            Pooled.Return(stamp);
+        }
+    }
+
+    private Mesh BuildSlab(ReadOnlySpan<int> triangles, int[] local, int[] stamp, int mark)
+    {
+        var vertices = workspace.SlabVertices;
+        vertices.Clear();
+        var partCount = capPart + 1;
+        var perPart = new int[partCount];
+        foreach (var t in triangles)
+        {
+            perPart[outParts[t]]++;
+            for (var c = 0; c < 3; c++)
+            {
+                var id = outIndices[(t * 3) + c];
+                if (stamp[id] != mark)
+                {
+                    stamp[id] = mark;
+                    local[id] = vertices.Count;
+                    vertices.Add(id);
+                }
+            }
+        }
+        var count = vertices.Count;
+        var positions = new Vector3[count];
+        var normals = new Vector3[count];
+        var texCoords = new Vector2[count];
+        var tangents = hasTangents ? new Vector4[count] : [];
+        for (var v = 0; v < count; v++)
+        {
+            var id = vertices[v];
+            positions[v] = id < sourceCount ? mesh.Positions[id] : addedPositions[id - sourceCount].ToVector3();
+            normals[v] = NormalOf(id);
+            texCoords[v] = TexCoordOf(id);
+            if (hasTangents)
+            {
+                tangents[v] = TangentOf(id);
+            }
+        }
+        var parts = new int[partCount][];
+        for (var p = 0; p < partCount; p++)
+        {
+            parts[p] = new int[perPart[p] * 3];
+            perPart[p] = 0;
+        }
+        foreach (var t in triangles)
+        {
+            var p = outParts[t];
+            var at = perPart[p]++ * 3;
+            parts[p][at] = local[outIndices[t * 3]];
+            parts[p][at + 1] = local[outIndices[(t * 3) + 1]];
+            parts[p][at + 2] = local[outIndices[(t * 3) + 2]];
+        }
+        var slab = new Mesh(mesh.Name) { Positions = positions, Normals = normals, TexCoords = texCoords, Tangents = tangents };
+        slab.SetParts(parts);
+        if (!hasNormals)
+        {
+            slab.RecalculateNormals();
+        }
+        return slab;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Restack.Platform.Slicing;
+
+/// <summary>A double-precision 3D vector: cuts and welds are computed in doubles so that float meshes stay watertight.</summary>
+internal readonly record struct Vec3d(double X, double Y, double Z)
+{
+    public static Vec3d From(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public Vector3 ToVector3() => new((float)X, (float)Y, (float)Z);
+
+    public static Vec3d operator +(Vec3d a, Vec3d b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);
+
+    public static Vec3d operator -(Vec3d a, Vec3d b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
+
+    public static Vec3d operator *(Vec3d a, double k) => new(a.X * k, a.Y * k, a.Z * k);
+
+    public static double Dot(Vec3d a, Vec3d b) => (a.X * b.X) + (a.Y * b.Y) + (a.Z * b.Z);
+
+    public static Vec3d Cross(Vec3d a, Vec3d b) => new((a.Y * b.Z) - (a.Z * b.Y), (a.Z * b.X) - (a.X * b.Z), (a.X * b.Y) - (a.Y * b.X));
+
+    public double Length => Math.Sqrt(Dot(this, this));
+
+    public Vec3d Normalized()
+    {
+        var l = Length;
+        return l > 0 ? this * (1 / l) : this;
+    }
+
+    /// <summary>Lexicographic order, so that an edge is always interpolated from the same end.</summary>
+    public static bool Less(Vec3d a, Vec3d b) => a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
+
+    public static Vec3d Min(Vec3d a, Vec3d b) => new(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Min(a.Z, b.Z));
+
+    public static Vec3d Max(Vec3d a, Vec3d b) => new(Math.Max(a.X, b.X), Math.Max(a.Y, b.Y), Math.Max(a.Z, b.Z));
+}

@@ -1,0 +1,71 @@
+using Restack.Game.Scenes;
+using Restack.Game.Screens;
+using Restack.Platform.Services;
+using Restack.Platform.UI;
+
+namespace Restack.Game.Tests.Screens;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class RatePromptTests
+{
+    [Fact]
+    public void A_star_keeps_the_choice_lights_the_stars_up_to_it_and_closes_the_prompt()
+    {
+        using var screens = new ScreensHost();
+        var rate = BuildPrompt(screens);
+
+        StoreReview.RequestReview(screens.Engine);
+        Assert.True(rate.SceneObject.ActiveSelf);
+        rate.listStarButton[3].Click();
+
+        Assert.Equal(4, screens.Preferences.GetInt(StoreReview.RATE_US_CHOICE_KEY, -1));
+        Assert.Equal([true, true, true, true, false], rate.listStarLit.Select(s => s.ActiveSelf));
+        Assert.True(rate.goThanks.ActiveSelf);
+        screens.Host.RunSeconds(1.6f);
+        Assert.False(rate.SceneObject.ActiveSelf);
+
+        StoreReview.RequestReview(screens.Engine);
+        Assert.False(rate.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Not_now_keeps_zero_and_a_later_request_asks_again()
+    {
+        using var screens = new ScreensHost();
+        var rate = BuildPrompt(screens);
+
+        StoreReview.RequestReview(screens.Engine);
+        rate.btnNotNow.Click();
+        Assert.Equal(0, screens.Preferences.GetInt(StoreReview.RATE_US_CHOICE_KEY, -1));
+        screens.Host.RunSeconds(0.6f);
+        Assert.False(rate.SceneObject.ActiveSelf);
+
+        StoreReview.RequestReview(screens.Engine);
+        Assert.True(rate.SceneObject.ActiveSelf);
+        Assert.True(rate.goAsk.ActiveSelf);
+        Assert.All(rate.listStarLit, s => Assert.False(s.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("on", false)]
+    [InlineData("off", true)]
+    public void The_rating_button_opens_the_store_page_only_while_requests_are_disabled(string setting, bool opensStore)
+    {
+        using var screens = new ScreensHost(settings: Settings.Of((StoreReview.EnabledSetting, setting)));
+        var rate = BuildPrompt(screens);
+
+        Assert.Equal(opensStore, StoreReview.IsRequestDisabled(screens.Engine));
+        StoreReview.RateUs(screens.Engine);
+
+        Assert.Equal(opensStore ? ["market://details?id=" + screens.Engine.Services.App.Identifier] : [], screens.Urls.Opened);
+        Assert.Equal(!opensStore, rate.SceneObject.ActiveSelf);
+    }
+
+    private static RatePrompt BuildPrompt(ScreensHost screens)
+    {
+        var canvas = UiElements.CreateCanvas("Screens");
+        var rate = GameScreensOverlays.BuildRatePrompt(canvas.Transform);
+        screens.Host.RunFrame();
+        return rate;
+    }
+}

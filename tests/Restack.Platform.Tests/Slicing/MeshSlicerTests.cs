@@ -1,0 +1,47 @@
+using System.Numerics;
+using Restack.Platform.Rendering;
+using Restack.Platform.Slicing;
+
+namespace Restack.Platform.Tests.Slicing;
+
+public class MeshSlicerTests
+{
+    public static TheoryData<string> Shapes => ["sphere", "torus", "cup", "two boxes", "L", "overlapping"];
+
+    private static Mesh Shape(string name) => name switch
+    {
+        "sphere" => TestShapes.Sphere(),
+        "torus" => TestShapes.Torus(),
+        "cup" => TestShapes.Cup(),
+        "two boxes" => TestShapes.TwoBoxes(),
+        "L" => TestShapes.LShape(),
+        _ => TestShapes.Overlapping(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void PiecesAreClosedAndAddUpToTheWhole(string name)
+    {
+        var mesh = Shape(name);
+        Assert.True(MeshMetrics.IsClosed(mesh), $"{name} is not closed to begin with");
+        var whole = MeshMetrics.Volume(mesh);
+        var b = mesh.Bounds;
+        var heights = Enumerable.Range(1, 9).Select(k => b.Min.Y + (b.Size.Y * k / 10f)).ToArray();
+        // Cut at whole numbers as well, so that the L's step and box faces land on planes.
+        heights = [.. heights.Concat([1f, 2f]).Order()];
+        var result = MeshSlicer.Slice(mesh, TestShapes.Horizontal(heights), new PlanarMapper());
+        Assert.True(result.FullyCapped);
+        Assert.NotEmpty(result.Pieces);
+        var sum = 0.0;
+        foreach (var piece in result.Pieces)
+        {
+            Assert.Equal(0, MeshMetrics.CountOpenEdges(piece));
+            Assert.Equal(0, MeshMetrics.CountZeroAreaTriangles(piece));
+            var v = MeshMetrics.Volume(piece);
+            Assert.True(v > 0, $"{name}: a piece has volume {v}");
+            sum += v;
+            Assert.True(b.Contains(piece.Bounds.Min, 1e-5f) && b.Contains(piece.Bounds.Max, 1e-5f));
+        }
+        Assert.True(Math.Abs(sum - whole) <= 1e-4 * whole, $"{name}: pieces add up to {sum}, the whole is {whole}");
+    }
+}
