@@ -22,7 +22,7 @@ internal sealed class RoundScene
 {
     public const int Daily = 5;
 
-    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null)
+    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null, IModelTemplateSource? models = null)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = Settings.Of() }, 0.02f);
@@ -37,6 +37,7 @@ internal sealed class RoundScene
         GameConfig.ResetInstance();
         RemoteConfig.GetInstance().configData["enable_boss_fight"] = bossSwitch;
         Models = new TestModels(slices);
+        modelSource = models ?? Models;
         Catalogue = new Catalogue(
         [
             Category(0, "Fruit", 15),
@@ -48,6 +49,8 @@ internal sealed class RoundScene
         ], Daily);
         Host.Engine.Scenes.Register(1, "Game", Build);
     }
+
+    private readonly IModelTemplateSource modelSource;
 
     public HeadlessHost Host { get; }
 
@@ -151,6 +154,6 @@ internal sealed class RoundScene
         label = label,
         primaryColor = Color.Lerp(Color.Red, Color.Blue, id / 5f),
         spriteBg = Gradient.Of(Color.White, Color.Gray),
-        listLevel = [.. Enumerable.Range(0, levels).Select(i => new Level { id = i, label = $"{label} {i}", model = i == 1 ? "drum+decor" : "drum", modelSource = Models })],
+        listLevel = [.. Enumerable.Range(0, levels).Select(i => new Level { id = i, label = $"{label} {i}", model = i == 1 ? "drum+decor" : "drum", modelSource = modelSource })],
     };
 }
