@@ -5,6 +5,7 @@ using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
@@ -25,13 +26,20 @@ internal sealed class RoundScene
     public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null, IModelTemplateSource? models = null)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = Settings.Of() }, 0.02f);
+        Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = Settings.Of(), Audio = Audio }, 0.02f);
         RandomSource.Shared.Reseed(7);
         GameManager.currentLevelId = 0;
         GameManager.currentCategoryId = 0;
         GameManager.isFirstTimePlayGame = true;
         GameManager.isWinPrevGame = true;
         Rope.isBossFighterMode = false;
+        SoundManager.ResetInstance();
+        var soundObject = new SceneObject("Sound");
+        soundObject.SetActive(false);
+        var sound = soundObject.AddComponent<SoundManager>();
+        sound.listSfxSource = [.. Enumerable.Range(0, 8).Select(i => new AudioClip("fx" + i, new float[8], 44100))];
+        sound.listMusicSource = [new AudioClip("music", new float[8], 44100)];
+        soundObject.SetActive(true);
         LocalizationManager.instance = texts is null ? null : new LocalizationManager { localizedText = texts, isReady = true };
         RemoteConfig.ResetInstance();
         GameConfig.ResetInstance();
@@ -55,6 +63,13 @@ internal sealed class RoundScene
     public HeadlessHost Host { get; }
 
     public Engine Engine => Host.Engine;
+
+    public RecordingAudioDevice Audio { get; } = new();
+
+    /// <summary>The effect numbers played so far, in order.</summary>
+    public IEnumerable<int> Effects => Audio.Voices.Select(v => v.Clip.Name).Where(n => n.StartsWith("fx", StringComparison.Ordinal)).Select(n => n[2] - '0');
+
+    public int MusicStarts => Audio.Voices.Count(v => v.Clip.Name == "music");
 
     public MemoryPreferenceStore Preferences { get; }
 
