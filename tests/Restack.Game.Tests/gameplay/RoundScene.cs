@@ -23,10 +23,10 @@ internal sealed class RoundScene
 {
     public const int Daily = 5;
 
-    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null, IModelTemplateSource? models = null)
+    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null, IModelTemplateSource? models = null, Settings? settings = null)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = Settings.Of(), Audio = Audio }, 0.02f);
+        Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = settings ?? Settings.Of(), Audio = Audio }, 0.02f);
         RandomSource.Shared.Reseed(7);
         GameManager.currentLevelId = 0;
         GameManager.currentCategoryId = 0;
