@@ -12,9 +12,9 @@ public class MeshSplitterTests
     private readonly HeadlessHost host = new();
 
     /// <summary>A 10-unit tall box standing on y = 0, with splitter, mapper, body, a mesh user and a child.</summary>
-    private SceneObject Model(bool mapper = true)
+    private SceneObject Model(bool mapper = true, string name = "model")
     {
-        var model = new SceneObject("model");
+        var model = new SceneObject(name);
         var shape = Platform.Models.Shapes.BoxShape.Create(new Vector3(2, 10, 2));
         shape.Apply(Matrix4x4.CreateTranslation(0, 5, 0));
         model.AddComponent<MeshRenderer>().Mesh = shape.ToMesh("box");
@@ -162,7 +162,8 @@ public class MeshSplitterTests
     [MemberData(nameof(NothingHappens))]
     public void CasesThatCutNothing(string name)
     {
-        var model = Model(mapper: name != "no mapper");
+        var unique = $"model {Guid.NewGuid():N}";
+        var model = Model(mapper: name != "no mapper", name: unique);
         var splitter = model.GetComponent<MeshSplitter>()!;
         var planes = Cuts(5);
         switch (name)
@@ -203,7 +204,8 @@ public class MeshSplitterTests
 
         void OnLog(LogMessage m)
         {
-            if (m.Kind == LogKind.Warning && !m.Message.Contains("no mesh", StringComparison.Ordinal))
+            // Other tests log at the same time; only this model's lines count.
+            if (m.Kind == LogKind.Warning && m.Message.Contains(unique, StringComparison.Ordinal) && !m.Message.Contains("no mesh", StringComparison.Ordinal))
             {
                 warnings.Add(m.Message);
             }
