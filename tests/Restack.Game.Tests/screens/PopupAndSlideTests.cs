@@ -10,7 +10,7 @@ public sealed class PopupAndSlideTests
     [Theory]
     [InlineData(Popup.StateOpen, Popup.StateClose)]
     [InlineData("Idle", "Idle")]
-    public void Closing_a_popup_animates_only_from_open_and_always_hides_its_holder_after_half_a_second(string entry, string expected)
+    public void ClosingAPopupAnimatesOnlyFromOpenAndAlwaysHidesItsHolderAfterHalfASecond(string entry, string expected)
     {
         using var screens = new ScreensHost();
         var host = screens.Host;
@@ -38,7 +38,7 @@ public sealed class PopupAndSlideTests
     [Theory]
     [InlineData(ButtonSlide.StateOpen)]
     [InlineData(ButtonSlide.StateNormal)]
-    public void A_slide_button_slides_away_from_any_state_and_hides_after_2_s_of_game_time(string before)
+    public void ASlideButtonSlidesAwayFromAnyStateAndHidesAfter2SOfGameTime(string before)
     {
         using var screens = new ScreensHost();
         var host = screens.Host;
@@ -65,7 +65,7 @@ public sealed class PopupAndSlideTests
     }
 
     [Fact]
-    public void Show_normal_puts_a_slide_button_at_rest()
+    public void ShowNormalPutsASlideButtonAtRest()
     {
         using var screens = new ScreensHost();
         var button = new SceneObject("Menu");
