@@ -21,6 +21,7 @@ public static class StartupScene
     public static void Build()
     {
         var engine = Engine.Current;
+        GameScene.EnsureSingleInstances();
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.BackgroundColor = GameScreensArt.Hex("#8FE3F0");
 
