@@ -1,3 +1,5 @@
+using Restack.Game.Localization;
+using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Hosting;
 using Restack.Platform.Input;
@@ -16,8 +18,7 @@ internal sealed class ScreensHost : IDisposable
 
     public ScreensHost(RemoteAnswer remote = RemoteAnswer.None, Settings? settings = null, MemoryPreferenceStore? preferences = null)
     {
-        RemoteConfig.ResetInstance();
-        AnalyticsManager.ResetInstance();
+        ResetSingleInstances();
         settings ??= remote == RemoteAnswer.None ? Settings.Of() : Settings.Of((RemoteConfigClient.AddressSetting, "http://remote.test/config"));
         var paths = new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config"));
         Preferences = preferences ?? new MemoryPreferenceStore();
@@ -59,8 +60,7 @@ internal sealed class ScreensHost : IDisposable
 
     public void Dispose()
     {
-        RemoteConfig.ResetInstance();
-        AnalyticsManager.ResetInstance();
+        ResetSingleInstances();
         try
         {
             Directory.Delete(root, true);
@@ -68,6 +68,15 @@ internal sealed class ScreensHost : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    private static void ResetSingleInstances()
+    {
+        RemoteConfig.ResetInstance();
+        AnalyticsManager.ResetInstance();
+        AdsManager.ResetInstance();
+        LocalizationManager.ResetInstance();
+        SoundManager.ResetInstance();
     }
 
     private sealed class RemoteHandler(RemoteAnswer answer) : HttpMessageHandler
