@@ -1,6 +1,7 @@
 using Restack.Game.Localization;
 using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Platform.Audio;
 using Restack.Platform.Hosting;
 using Restack.Platform.Input;
 using Restack.Platform.Services;
@@ -16,7 +17,7 @@ internal sealed class ScreensHost : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "restack-screens-" + Guid.NewGuid().ToString("N"));
 
-    public ScreensHost(RemoteAnswer remote = RemoteAnswer.None, Settings? settings = null, MemoryPreferenceStore? preferences = null)
+    public ScreensHost(RemoteAnswer remote = RemoteAnswer.None, Settings? settings = null, MemoryPreferenceStore? preferences = null, IAudioDevice? audio = null)
     {
         ResetSingleInstances();
         settings ??= remote == RemoteAnswer.None ? Settings.Of() : Settings.Of((RemoteConfigClient.AddressSetting, "http://remote.test/config"));
@@ -29,6 +30,7 @@ internal sealed class ScreensHost : IDisposable
             Settings = settings,
             Paths = paths,
             Urls = Urls,
+            Audio = audio ?? new SilentAudioDevice(),
             Resources = new TextResources(TestHost.AssetsRoot),
             InputDevice = new ScriptedInput(),
             RemoteConfig = new RemoteConfigClient(settings, paths, new RemoteHandler(remote)),
