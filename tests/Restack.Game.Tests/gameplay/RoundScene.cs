@@ -5,6 +5,7 @@ using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
@@ -22,21 +23,29 @@ internal sealed class RoundScene
 {
     public const int Daily = 5;
 
-    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null)
+    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null, IModelTemplateSource? models = null, Settings? settings = null)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = Settings.Of() }, 0.02f);
+        Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = settings ?? Settings.Of(), Audio = Audio }, 0.02f);
         RandomSource.Shared.Reseed(7);
         GameManager.currentLevelId = 0;
         GameManager.currentCategoryId = 0;
         GameManager.isFirstTimePlayGame = true;
         GameManager.isWinPrevGame = true;
         Rope.isBossFighterMode = false;
+        SoundManager.ResetInstance();
+        var soundObject = new SceneObject("Sound");
+        soundObject.SetActive(false);
+        var sound = soundObject.AddComponent<SoundManager>();
+        sound.listSfxSource = [.. Enumerable.Range(0, 8).Select(i => new AudioClip("fx" + i, new float[8], 44100))];
+        sound.listMusicSource = [new AudioClip("music", new float[8], 44100)];
+        soundObject.SetActive(true);
         LocalizationManager.instance = texts is null ? null : new LocalizationManager { localizedText = texts, isReady = true };
         RemoteConfig.ResetInstance();
         GameConfig.ResetInstance();
         RemoteConfig.GetInstance().configData["enable_boss_fight"] = bossSwitch;
         Models = new TestModels(slices);
+        modelSource = models ?? Models;
         Catalogue = new Catalogue(
         [
             Category(0, "Fruit", 15),
@@ -49,9 +58,18 @@ internal sealed class RoundScene
         Host.Engine.Scenes.Register(1, "Game", Build);
     }
 
+    private readonly IModelTemplateSource modelSource;
+
     public HeadlessHost Host { get; }
 
     public Engine Engine => Host.Engine;
+
+    public RecordingAudioDevice Audio { get; } = new();
+
+    /// <summary>The effect numbers played so far, in order.</summary>
+    public IEnumerable<int> Effects => Audio.Voices.Select(v => v.Clip.Name).Where(n => n.StartsWith("fx", StringComparison.Ordinal)).Select(n => n[2] - '0');
+
+    public int MusicStarts => Audio.Voices.Count(v => v.Clip.Name == "music");
 
     public MemoryPreferenceStore Preferences { get; }
 
@@ -151,6 +169,6 @@ internal sealed class RoundScene
         label = label,
         primaryColor = Color.Lerp(Color.Red, Color.Blue, id / 5f),
         spriteBg = Gradient.Of(Color.White, Color.Gray),
-        listLevel = [.. Enumerable.Range(0, levels).Select(i => new Level { id = i, label = $"{label} {i}", model = i == 1 ? "drum+decor" : "drum", modelSource = Models })],
+        listLevel = [.. Enumerable.Range(0, levels).Select(i => new Level { id = i, label = $"{label} {i}", model = i == 1 ? "drum+decor" : "drum", modelSource = modelSource })],
     };
 }
