@@ -1,4 +1,6 @@
+using Restack.Game.Localization;
 using Restack.Game.Screens;
+using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Rendering;
 using Restack.Platform.UI;
@@ -7,7 +9,8 @@ namespace Restack.Game.Scenes;
 
 /// <summary>
 /// The start-up scene (index 0): its manager, a backdrop that matches the loading screen so that
-/// nothing flashes before the screen is up, and the loading screen that survives every load.
+/// nothing flashes before the screen is up, the loading screen, and the other single instances
+/// that live for the whole run (texts, sound, advertisements).
 /// </summary>
 public static class StartupScene
 {
@@ -32,5 +35,8 @@ public static class StartupScene
         manager.isEnableLog = engine.Services.Settings.GetBool(LogSetting, true);
 
         StartupSceneLoading.Build();
+        new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
+        new SceneObject("SoundManager").AddComponent<SoundManager>();
+        new SceneObject("AdsManager").AddComponent<AdsManager>();
     }
 }

@@ -1,4 +1,5 @@
 using Restack.Game.Screens;
+using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.UI.Animation;
 
@@ -10,10 +11,15 @@ public sealed class PopupAndSlideTests
     [Theory]
     [InlineData(Popup.StateOpen, Popup.StateClose)]
     [InlineData("Idle", "Idle")]
-    public void ClosingAPopupAnimatesOnlyFromOpenAndAlwaysHidesItsHolderAfterHalfASecond(string entry, string expected)
+    public void ClosingAPopupAnimatesOnlyFromOpenAndAlwaysHidesItsHolderAfterHalfASecondWithItsSound(string entry, string expected)
     {
-        using var screens = new ScreensHost();
+        var audio = new RecordingAudioDevice();
+        using var screens = new ScreensHost(audio: audio);
         var host = screens.Host;
+        var sound = new SceneObject("Sound");
+        sound.SetActive(false);
+        sound.AddComponent<SoundManager>().listSfxSource = [.. Enumerable.Range(0, 8).Select(i => new AudioClip("fx" + i, new float[441], 44100))];
+        sound.SetActive(true);
         var dialog = new SceneObject("Dialog");
         var animator = dialog.AddComponent<AnimationController>();
         animator.AddState(entry);
@@ -29,6 +35,7 @@ public sealed class PopupAndSlideTests
 
         popup.Close();
         Assert.Equal(expected, animator.CurrentStateName);
+        Assert.Equal(["fx6"], audio.Voices.Select(v => v.Clip.Name));
         host.RunSeconds(0.45f);
         Assert.True(dialog.ActiveSelf);
         host.RunSeconds(0.1f);
