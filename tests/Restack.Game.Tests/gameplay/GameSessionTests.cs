@@ -1,5 +1,7 @@
 using Restack.Game.Gameplay;
+using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Platform.Core;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Gameplay;
@@ -57,6 +59,12 @@ public sealed class GameSessionTests
     public void TheMenuGuideOpensOnASeventhLevelWithExactlySixWins(int levelIndex, int wins, bool notSeen, bool opens)
     {
         var scene = new RoundScene().At(0, levelIndex);
+        scene.OnBuilt = s =>
+        {
+            var dialog = new SceneObject("Menu Guide");
+            dialog.SetActive(false);
+            s.Ui.panelGuideMenuAllLevel = dialog.AddComponent<PanelGuideMenuAllLevel>();
+        };
         RemoteConfig.GetInstance().configData["enable_show_guide_menu"] = true;
         scene.Preferences.SetInt(GameManager.COUNT_TIME_WIN_KEY, wins);
         if (!notSeen)

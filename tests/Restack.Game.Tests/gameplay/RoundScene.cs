@@ -15,8 +15,8 @@ using Restack.Platform.Services;
 namespace Restack.Game.Tests.Gameplay;
 
 /// <summary>
-/// The real game scene on a headless engine at 50 frames a second: the game world, the stand-in
-/// screens, a catalogue of drum models (fruit with 15 levels, four small categories and a daily
+/// The real game scene on a headless engine at 50 frames a second: the game world, its screens,
+/// a catalogue of drum models (fruit with 15 levels, four small categories and a daily
 /// one with 6 levels) and in-memory preferences. Every load of the scene builds it anew.
 /// </summary>
 internal sealed class RoundScene
@@ -89,6 +89,9 @@ internal sealed class RoundScene
 
     public Vector3 Gravity => PhysicsWorld.For(Engine).Gravity;
 
+    /// <summary>Adds to every build of the scene (what this build of it leaves out).</summary>
+    public Action<RoundScene>? OnBuilt { get; set; }
+
     /// <summary>Makes a level current in the saved progress, as the level menu does.</summary>
     public RoundScene At(int categoryId, int levelIndex)
     {
@@ -160,7 +163,8 @@ internal sealed class RoundScene
     private void Build()
     {
         World = GameWorld.Build(Catalogue);
-        Ui = StandInScreens.Build(World);
+        Ui = GameScreens.Build(World);
+        OnBuilt?.Invoke(this);
     }
 
     private Category Category(int id, string label, int levels) => new()
