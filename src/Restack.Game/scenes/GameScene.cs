@@ -1,6 +1,7 @@
 using Restack.Game.Localization;
 using Restack.Game.Progress;
 using Restack.Game.Screens;
+using Restack.Game.Services;
 using Restack.Platform.Core;
 
 namespace Restack.Game.Scenes;
@@ -28,7 +29,7 @@ public static class GameScene
         GameScreens.Build(world);
     }
 
-    /// <summary>The services that live for the whole run; a scene started directly (tests, tools) creates them here.</summary>
+    /// <summary>The single instances that live for the whole run, made by whichever scene comes first.</summary>
     internal static void EnsureSingleInstances()
     {
         if (LocalizationManager.instance is null)
@@ -38,6 +39,10 @@ public static class GameScene
         if (SoundManager.Instance is null)
         {
             new SceneObject("SoundManager").AddComponent<SoundManager>();
+        }
+        if (AdsManager.Instance is null)
+        {
+            new SceneObject("AdsManager").AddComponent<AdsManager>();
         }
     }
 }

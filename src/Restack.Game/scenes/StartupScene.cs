@@ -1,6 +1,4 @@
-using Restack.Game.Localization;
 using Restack.Game.Screens;
-using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Rendering;
 using Restack.Platform.UI;
@@ -35,8 +33,5 @@ public static class StartupScene
         manager.isEnableLog = engine.Services.Settings.GetBool(LogSetting, true);
 
         StartupSceneLoading.Build();
-        new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
-        new SceneObject("SoundManager").AddComponent<SoundManager>();
-        new SceneObject("AdsManager").AddComponent<AdsManager>();
     }
 }
