@@ -10,8 +10,9 @@ namespace Restack.Desktop.Rendering;
 /// Draws one whole frame: bars around the game area, the 3D scene, the interface on top, then
 /// shows it. A screenshot asked for is taken just before the frame is shown.
 /// </summary>
-internal sealed class FrameRenderer : IDisposable
+internal sealed unsafe class FrameRenderer : IDisposable
 {
+    private readonly RenderBatch* batch;
     private readonly GameWindow window;
     private readonly SceneRenderer scene = new();
     private readonly TextEngine text;
@@ -26,6 +27,11 @@ internal sealed class FrameRenderer : IDisposable
         this.window = window;
         this.text = text;
         labels = new LabelCache(text);
+        // Several vertex buffers in turn: refilling the one buffer that the last flush still
+        // draws from would make a software renderer wait for everything drawn so far.
+        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(16, 4096);
+        Rlgl.SetRenderBatchActive(batch);
         overlays.Add(new NoSceneOverlay(labels));
     }
 
@@ -94,6 +100,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*batch);
+        System.Runtime.InteropServices.NativeMemory.Free(batch);
         scene.Dispose();
         labels.Dispose();
         uiTextures.Dispose();

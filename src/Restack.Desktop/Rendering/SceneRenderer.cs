@@ -19,6 +19,8 @@ namespace Restack.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowMapSize = 1024;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private readonly Shader litShader;
     private readonly Shader depthShader;
@@ -104,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        CullFacesAway(true);
 
         SetFrameUniforms(camera, shadowed);
         foreach (var item in items.Where(i => !i.IsTransparent))
@@ -121,7 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableScissorTest();
         meshes.EndFrame();
         textures.EndFrame();
@@ -199,6 +201,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         shadows.Render(Light.Direction, bounds, (view, projection) =>
         {
+            // The sides facing away from the light go into the map, so lit surfaces never shadow themselves.
+            CullFacesAway(false);
             Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
             Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
             foreach (var item in items)
@@ -245,6 +249,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(gpu, litMaterial, world);
             Triangles += gpu.TriangleCount;
         }
+    }
+
+    /// <summary>
+    /// Meshes wind counter-clockwise seen from outside in the engine's own (left-handed) axes,
+    /// which shows as clockwise on screen: OpenGL's front is their back. Culling OpenGL's front
+    /// faces drops the faces turned away from the eye; culling its back faces the ones towards it.
+    /// </summary>
+    private static void CullFacesAway(bool away)
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(away ? CullFront : CullBack);
     }
 
     private void SetFloat(int location, float value) => Raylib.SetShaderValue(litShader, location, &value, ShaderUniformDataType.Float);
