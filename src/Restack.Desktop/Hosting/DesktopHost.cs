@@ -6,6 +6,7 @@ using Restack.Desktop.Input;
 using Restack.Desktop.Rendering;
 using Restack.Desktop.Text;
 using Restack.Desktop.UI;
+using Restack.Game.Localization;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
@@ -21,9 +22,6 @@ namespace Restack.Desktop.Hosting;
 internal static class DesktopHost
 {
     public const int NoDisplayExitCode = 2;
-
-    /// <summary>The preference the game keeps the player's language under.</summary>
-    public const string LanguagePreferenceKey = "IS_SETTING_LANG_CODE_KEY";
 
     private const double FrameSeconds = 1.0 / 60.0;
 
@@ -48,12 +46,12 @@ internal static class DesktopHost
         using var preferences = new SqlitePreferenceStore(paths.DataFile("preferences.db"));
         if (options.Language is { } lang)
         {
-            preferences.SetString(LanguagePreferenceKey, lang);
+            preferences.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, lang);
         }
 
         var placementFile = paths.DataFile("window.json");
         var placement = WindowPlacement.Load(placementFile);
-        string Language() => preferences.GetString(LanguagePreferenceKey, "en");
+        string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         using var text = new TextEngine();
         var sprites = new SpriteTextures();
         var warm = Warmup.Start(text, Language());
