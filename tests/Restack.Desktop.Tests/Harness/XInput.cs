@@ -31,6 +31,49 @@ public static partial class XInput
         _ = XTestFakeKeyEvent(d, code, 0, 0);
     });
 
+    /// <summary>Asks a window to close, as a window manager's close button does; false when no window has that title.</summary>
+    public static unsafe bool Close(string display, string title)
+    {
+        var found = false;
+        With(display, d =>
+        {
+            var root = XDefaultRootWindow(d);
+            IntPtr rootOut, parent, children;
+            uint count;
+            if (XQueryTree(d, root, &rootOut, &parent, &children, &count) == 0)
+            {
+                return;
+            }
+            var windows = new ReadOnlySpan<IntPtr>((void*)children, (int)count).ToArray();
+            _ = XFree(children);
+            foreach (var w in windows)
+            {
+                IntPtr name;
+                if (XFetchName(d, w, &name) == 0 || name == IntPtr.Zero)
+                {
+                    continue;
+                }
+                var text = Marshal.PtrToStringUTF8(name);
+                _ = XFree(name);
+                if (text != title)
+                {
+                    continue;
+                }
+                var message = new ClientMessage
+                {
+                    Type = 33,
+                    Window = w,
+                    MessageType = XInternAtom(d, "WM_PROTOCOLS", 0),
+                    Format = 32,
+                    Data0 = XInternAtom(d, "WM_DELETE_WINDOW", 0),
+                };
+                _ = XSendEvent(d, w, 0, 0, &message);
+                found = true;
+            }
+        });
+        return found;
+    }
+
     private static void With(string display, Action<IntPtr> act)
     {
         var d = XOpenDisplay(display);
@@ -53,6 +96,24 @@ public static partial class XInput
     private static partial IntPtr XOpenDisplay(string name);
 
     [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XQueryTree(IntPtr display, IntPtr window, IntPtr* root, IntPtr* parent, IntPtr* children, uint* count);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XFetchName(IntPtr display, IntPtr window, IntPtr* name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XSendEvent(IntPtr display, IntPtr window, int propagate, long mask, ClientMessage* message);
+
+    [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
@@ -69,4 +130,24 @@ public static partial class XInput
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    /// <summary>An X client message event, padded to the size of any X event.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct ClientMessage
+    {
+        [FieldOffset(0)]
+        public int Type;
+
+        [FieldOffset(32)]
+        public IntPtr Window;
+
+        [FieldOffset(40)]
+        public IntPtr MessageType;
+
+        [FieldOffset(48)]
+        public int Format;
+
+        [FieldOffset(56)]
+        public IntPtr Data0;
+    }
 }
