@@ -1,4 +1,5 @@
 using Restack.Desktop.Hosting;
+using Restack.Game.Scenes;
 using Restack.Platform.Core;
 
 namespace Restack.Desktop;
@@ -9,9 +10,7 @@ namespace Restack.Desktop;
 /// </summary>
 internal sealed class GameBootstrap : IGameSetup
 {
-    public void RegisterScenes(Engine engine)
-    {
-    }
+    public void RegisterScenes(Engine engine) => GameScene.Register(engine);
 
     public bool StartAutoplay(Engine engine) => false;
 }

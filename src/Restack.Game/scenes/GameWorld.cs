@@ -67,11 +67,12 @@ public sealed class GameWorld
         w.BuildRound();
         w.BuildEffects();
         w.BuildOverlay();
-        new SceneObject("Category Look").AddComponent(new GameWorldLook { world = w });
+        // Right after the session has fixed the level, before any screen picks a background colour.
+        w.gameManager.SceneObject.AddComponent(new GameWorldLook { world = w });
         return w;
     }
 
-    /// <summary>Joins the screens to the world both ways.</summary>
+    /// <summary>Joins the screens to the world both ways; the screens are built after the world.</summary>
     public void Connect(UIManager ui)
     {
         gameManager.uiManager = ui;

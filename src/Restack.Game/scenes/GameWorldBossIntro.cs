@@ -24,7 +24,8 @@ internal sealed class GameWorldBossIntro : Component
         var root = UiElements.CreateElement("Boss Fight Intro", canvas);
         root.Place(new Vector2(0.5f, 0.38f), new Vector2(900, 220));
         var ribbon = root.Add<Image>();
-        ribbon.Sprite = GameWorldSprites.Ribbon;
+        ribbon.Sprite = GameScreensArt.Red.Ribbon;
+        ribbon.Type = ImageType.Sliced;
         ribbon.RaycastTarget = false;
         var text = UiElements.CreateElement("Text", root).Stretch(40, 20, 40, 20).Add<Label>();
         text.Text = "Boss fight!";
@@ -32,7 +33,7 @@ internal sealed class GameWorldBossIntro : Component
         text.Bold = true;
         text.AutoShrink = true;
         text.Color = Color.White;
-        text.OutlineColor = new Color(0.45f, 0.05f, 0.1f);
+        text.OutlineColor = GameScreensArt.Red.Rim;
         text.OutlineWidth = 6;
         text.SceneObject.AddComponent(new LocalizedText { key = "txt_boss_fight" });
         var intro = new GameWorldBossIntro { group = root.Add<CanvasGroup>() };

@@ -20,21 +20,4 @@ internal static class GameWorldSprites
                 new GradientStop(1f, Color.White),
             ])),
     ]));
-
-    /// <summary>The ribbon the boss-fight announcement sits on.</summary>
-    public static readonly Sprite Ribbon = new(new VectorSprite("boss ribbon", 900, 220,
-    [
-        new VectorLayer(
-            new RoundedRectShape(new Rect(10, 10, 880, 200), 60),
-            new LinearGradientPaint(new Vector2(0, 10), new Vector2(0, 210),
-            [
-                new GradientStop(0f, new Color(0.93f, 0.27f, 0.25f)),
-                new GradientStop(1f, new Color(0.7f, 0.1f, 0.16f)),
-            ]),
-            new VectorStroke(new SolidPaint(new Color(1f, 0.93f, 0.8f)), 8f),
-            new VectorShadow(new Vector2(0, 8), 14f, new Color(0f, 0f, 0f, 0.35f))),
-    ]));
-
-    /// <summary>Every picture above, for rasterising them at start-up.</summary>
-    public static IReadOnlyList<Sprite> All { get; } = [Vignette, Ribbon];
 }

@@ -1,29 +1,46 @@
 using System.Collections;
+using System.Globalization;
 using Restack.Game.Gameplay;
+using Restack.Game.Progress;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Input;
 using Restack.Platform.Routines;
+using Restack.Platform.Tweens;
 using Restack.Platform.UI;
 using VondraEventTracker;
 
 namespace Restack.Game.Screens;
 
 /// <summary>
-/// The start screen and the round's head-up display: starts the round half a second after the
-/// scene opens, turns taps on the play surface into releases, fills the progress bar and lights
-/// a star per perfect drop.
+/// The screen visible for the whole round: before the first tap the start screen (hint, level
+/// and category labels, side buttons), then the round's HUD (progress bar, perfect label,
+/// stars). A full-screen play surface takes the taps that drop the slice. It starts the round
+/// itself half a second after the scene opens.
 /// </summary>
 public sealed class StartGameManager : Component
 {
+    public const float timeDelayPlayGame = 0.5f;
+    public const float timeShowPerfect = 1.5f;
+    public const float timeFillProgress = 2f;
+
     public UIManager uiManager = null!;
 
     public GameManager gameManager = null!;
 
     public PlayerManager playerManager = null!;
 
+    public DailyTimer? dailyTimerManager;
+
     public Button btnPlayGame = null!;
 
+    public ButtonSlide? btnSetting;
+
     public ButtonSlide? btnDaily;
+
+    public Label? txtCountDownUpdateDaily;
+
+    public ButtonSlide? btnMenu;
 
     public ButtonSlide? btnSkipLevel;
 
@@ -39,6 +56,8 @@ public sealed class StartGameManager : Component
 
     public List<SceneObject> listStar = [];
 
+    public Label? txtNumSplit;
+
     public int currentStar;
 
     private bool isFirstTimeClickPlay = true;
@@ -48,13 +67,40 @@ public sealed class StartGameManager : Component
         currentStar = 0;
         isFirstTimeClickPlay = true;
         btnPlayGame.Clicked += PressPlayButton;
+        if (btnSkipLevel?.GetComponent<Button>() is { } skip)
+        {
+            skip.Clicked += PressSkipLevel;
+        }
+        dailyTimerManager?.SetCallbacksUpdateTime(OnDailyTimeUpdate, OnDailyGoToNextDay);
     }
 
-    protected override void OnFirstFrame() => StartRoutine(PlayGameAfterDelay());
-
-    private IEnumerator PlayGameAfterDelay()
+    protected override void OnFirstFrame()
     {
-        yield return new WaitForSeconds(0.5f);
+        StartRoutine(PlayGameLater());
+        if (GameManager.isFirstTimePlayGame)
+        {
+            return;
+        }
+        btnMenu?.ShowNormal();
+        btnSetting?.ShowNormal();
+        btnDaily?.ShowNormal();
+        if (!GameManager.isWinPrevGame)
+        {
+            btnSkipLevel?.ShowNormal();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (DevelopmentMode.IsOn && Engine.Input.IsKeyPressed(Key.Space))
+        {
+            PressPlayButton();
+        }
+    }
+
+    private IEnumerator PlayGameLater()
+    {
+        yield return new WaitForSeconds(timeDelayPlayGame);
         PlayGame();
     }
 
@@ -66,7 +112,7 @@ public sealed class StartGameManager : Component
         GeneralGameEventTracker.LogGameLevelShow(playerManager.nameCurrentLevel ?? string.Empty, playerManager.nameCurrentCategory ?? string.Empty);
     }
 
-    /// <summary>A tap on the play surface; ignored unless a slice is ready to drop.</summary>
+    /// <summary>A tap on the play surface: drops the slice while the round runs and no slice is on its way.</summary>
     public void PressPlayButton()
     {
         if (!gameManager.isPlay || gameManager.isWin || gameManager.isLose || playerManager.isDroping)
@@ -84,6 +130,7 @@ public sealed class StartGameManager : Component
         playerManager.ReleasePieceByUser();
     }
 
+    /// <summary>Fills the bar from the share before this slice to the share with it, whatever the bar shows now.</summary>
     public void FillProgessCompleteLevel(int amountPass, int totalPart)
     {
         if (totalPart <= 0)
@@ -95,8 +142,10 @@ public sealed class StartGameManager : Component
         {
             return;
         }
-        imgProgressCompleteLevel.FillAmount = start;
-        imgProgressCompleteLevel.TweenFillAmount(amountPass / (float)totalPart, 2f);
+        var fill = start;
+        var bar = imgProgressCompleteLevel;
+        bar.FillAmount = start;
+        Tweening.To(() => fill, v => bar.FillAmount = fill = v, amountPass / (float)totalPart, timeFillProgress, bar);
     }
 
     public void ShowPerfect()
@@ -108,10 +157,11 @@ public sealed class StartGameManager : Component
     private IEnumerator ShowPerfectLabel()
     {
         goPerfect.SetActive(true);
-        yield return new WaitForSeconds(1.5f);
+        yield return new WaitForSeconds(timeShowPerfect);
         goPerfect.SetActive(false);
     }
 
+    /// <summary>Lights the next star, if there is one left; the count goes on regardless.</summary>
     public void IncreaseStar()
     {
         if (currentStar >= 0 && currentStar < listStar.Count)
@@ -119,5 +169,32 @@ public sealed class StartGameManager : Component
             listStar[currentStar].SetActive(true);
         }
         currentStar += 1;
+    }
+
+    public void SetNumSplit(int num)
+    {
+        if (txtNumSplit is not null)
+        {
+            txtNumSplit.Text = "Split: " + num.ToString(CultureInfo.InvariantCulture) + " ";
+        }
+    }
+
+    private void PressSkipLevel()
+    {
+        uiManager.ActivePanelConfirmSkipLevel();
+        SoundManager.Instance?.PlaySingleSfx(4, true);
+        GameEventTracker.LogButtonSkipClicked();
+    }
+
+    private void OnDailyTimeUpdate(string timeString)
+    {
+        if (txtCountDownUpdateDaily is not null)
+        {
+            txtCountDownUpdateDaily.Text = timeString;
+        }
+    }
+
+    private void OnDailyGoToNextDay()
+    {
     }
 }

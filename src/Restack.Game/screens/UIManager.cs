@@ -4,10 +4,17 @@ using Restack.Platform.Core;
 
 namespace Restack.Game.Screens;
 
-/// <summary>The hub of the game scene's screens: the one place through which screens and dialogs are shown.</summary>
+/// <summary>
+/// The hub of the game scene's screens: it holds every screen and dialog of the scene, shows the
+/// start screen when the scene opens, and is the one place through which the other parts show
+/// the revive screen, the end-of-round screen, the dialogs and the waiting overlay.
+/// </summary>
 public sealed class UIManager : Component, IWaitLoadingScreen
 {
-    public SceneController? sceneController;
+    /// <summary>Lost rounds since the last win or skip, plus one.</summary>
+    public const int timeLoseToOfferSkip = 3;
+
+    public SceneController sceneController = null!;
 
     public PlayerManager playerManager = null!;
 
@@ -23,10 +30,15 @@ public sealed class UIManager : Component, IWaitLoadingScreen
 
     public UIEffectManager uiEffectManager = null!;
 
+    public PanelSkipLevelManager panelSkipLevelManager = null!;
+
     public PanelConfirmNextCategory panelConfirmNextCategory = null!;
 
     /// <summary>The menu-guide dialog; not every build of the scene carries it.</summary>
     public PanelGuideMenuAllLevel? panelGuideMenuAllLevel;
+
+    /// <summary>The language picker; not every build of the scene carries it.</summary>
+    public SceneObject? goPanelChangeLanguageManager;
 
     /// <summary>Covers the screen while a rewarded video is asked for; optional.</summary>
     public SceneObject? goWaitLoadingAdsScreen;
@@ -43,6 +55,7 @@ public sealed class UIManager : Component, IWaitLoadingScreen
         startGameManager.SceneObject.SetActive(true);
     }
 
+    /// <summary>Offers the revive, at most once per load of the scene; the skip button only to a player who keeps failing.</summary>
     public void ActiveReviveGame(bool isEnableSkipBtn)
     {
         if (reviveGameManager.isActived)
@@ -52,7 +65,7 @@ public sealed class UIManager : Component, IWaitLoadingScreen
         reviveGameManager.SceneObject.SetActive(true);
         if (isEnableSkipBtn
             && gameManager.isEnableSkipInSaveMe
-            && Engine.Services.Preferences.GetInt(GameManager.COUNT_TIME_LOSE_PREV_MAP_KEY, 1) >= 3)
+            && Engine.Services.Preferences.GetInt(GameManager.COUNT_TIME_LOSE_PREV_MAP_KEY, 1) >= timeLoseToOfferSkip)
         {
             reviveGameManager.EnablePanelHasSkipBtn();
         }
@@ -64,6 +77,9 @@ public sealed class UIManager : Component, IWaitLoadingScreen
         endGameManager.SceneObject.SetActive(true);
     }
 
+    public void ActivePanelConfirmSkipLevel() => panelSkipLevelManager.SceneObject.SetActive(true);
+
+    /// <summary>Shows the next-category dialog first, so that its buttons are wired when it is filled.</summary>
     public void ActivePanelConfirmNextCat(int nextCatId)
     {
         panelConfirmNextCategory.SceneObject.SetActive(true);

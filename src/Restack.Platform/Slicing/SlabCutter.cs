@@ -48,9 +48,11 @@ internal sealed class SlabCutter
 
     private int[] outIndices;
     private int[] outParts;
-    private int[] outShells;
     private int[] outSlabs;
     private int outCount;
+
+    private readonly int edgeCapacity;
+    private int[]? shells;
 
     private readonly List<int> work;
     private readonly List<int> next;
@@ -75,7 +77,8 @@ internal sealed class SlabCutter
         levels = Pooled.Rent<int>(sourceCount);
         alias = Pooled.Rent<int>(sourceCount);
         distances = Pooled.Rent<double>(sourceCount);
-        var added = 256 + (int)Math.Sqrt(mesh.TriangleCount) * 4 * Math.Max(1, offsets.Length);
+        edgeCapacity = 16 + (4 * (int)Math.Sqrt(mesh.TriangleCount));
+        var added = 256 + ((int)Math.Sqrt(mesh.TriangleCount) * 10 * Math.Max(1, offsets.Length));
         addedPositions = Pooled.Rent<Vec3d>(added);
         addedNormals = Pooled.Rent<Vector3>(added);
         addedTexCoords = Pooled.Rent<Vector2>(added);
@@ -88,7 +91,6 @@ internal sealed class SlabCutter
         var triangles = Math.Max(4, mesh.TriangleCount + (mesh.TriangleCount / 8));
         outIndices = Pooled.Rent<int>(triangles * 3);
         outParts = Pooled.Rent<int>(triangles);
-        outShells = Pooled.Rent<int>(triangles);
         outSlabs = Pooled.Rent<int>(triangles);
     }
 
@@ -116,7 +118,10 @@ internal sealed class SlabCutter
             Pooled.Return(addedWelds);
             Pooled.Return(outIndices);
             Pooled.Return(outParts);
-            Pooled.Return(outShells);
+            if (shells is not null)
+            {
+                Pooled.Return(shells);
+            }
             Pooled.Return(outSlabs);
             workspace.Clear();
         }
@@ -171,19 +176,6 @@ internal sealed class SlabCutter
 
     private void SplitTriangles()
     {
-        var shells = ShellFinder.Find(mesh.Positions, [.. Enumerable.Range(0, mesh.PartCount).Select(mesh.GetIndices)], mesh.TriangleCount);
-        try
-        {
-            SplitTriangles(shells);
-        }
-        finally
-        {
-            Pooled.Return(shells);
-        }
-    }
-
-    private void SplitTriangles(int[] shells)
-    {
         var t = 0;
         for (var part = 0; part < mesh.PartCount; part++)
         {
@@ -202,17 +194,17 @@ internal sealed class SlabCutter
                 }
                 if (l0 == l1 && l1 == l2 && (l0 & 1) == 0)
                 {
-                    Add(i0, i1, i2, part, shells[t], l0 >> 1);
+                    Add(i0, i1, i2, part, l0 >> 1);
                 }
                 else
                 {
-                    SplitAcross(alias[i0], alias[i1], alias[i2], Math.Min(l0, Math.Min(l1, l2)), Math.Max(l0, Math.Max(l1, l2)), part, shells[t]);
+                    SplitAcross(alias[i0], alias[i1], alias[i2], Math.Min(l0, Math.Min(l1, l2)), Math.Max(l0, Math.Max(l1, l2)), part, t);
                 }
             }
         }
     }
 
-    private void SplitAcross(int a, int b, int c, int lowest, int highest, int part, int shell)
+    private void SplitAcross(int a, int b, int c, int lowest, int highest, int part, int source)
     {
         work.Clear();
         work.Add(a);
@@ -225,19 +217,19 @@ internal sealed class SlabCutter
             next.Clear();
             for (var w = 0; w + 2 < work.Count; w += 3)
             {
-                CutByPlane(work[w], work[w + 1], work[w + 2], k, part, shell);
+                CutByPlane(work[w], work[w + 1], work[w + 2], k, part, source);
             }
             work.Clear();
             work.AddRange(next);
         }
         for (var w = 0; w + 2 < work.Count; w += 3)
         {
-            Emit(work[w], work[w + 1], work[w + 2], part, shell, last + 1);
+            Emit(work[w], work[w + 1], work[w + 2], part, source, last + 1);
         }
     }
 
     /// <summary>Cuts one triangle by plane k: the part below goes to slab k, the part above to the next plane.</summary>
-    private void CutByPlane(int v0, int v1, int v2, int k, int part, int shell)
+    private void CutByPlane(int v0, int v1, int v2, int k, int part, int source)
     {
         var level = (2 * k) + 1;
         var (s0, s1, s2) = (Math.Sign(Level(v0) - level), Math.Sign(Level(v1) - level), Math.Sign(Level(v2) - level));
@@ -254,7 +246,7 @@ internal sealed class SlabCutter
             }
             else
             {
-                Emit(v0, v1, v2, part, shell, k);
+                Emit(v0, v1, v2, part, source, k);
             }
             return;
         }
@@ -271,27 +263,27 @@ internal sealed class SlabCutter
         if (s0 == 0)
         {
             var x = CutEdge(v1, v2, k);
-            Side(v0, v1, x, s1 > 0, k, part, shell);
-            Side(v0, x, v2, s2 > 0, k, part, shell);
+            Side(v0, v1, x, s1 > 0, k, part, source);
+            Side(v0, x, v2, s2 > 0, k, part, source);
             return;
         }
         var x1 = CutEdge(v0, v1, k);
         var x2 = CutEdge(v2, v0, k);
-        Side(v0, x1, x2, s0 > 0, k, part, shell);
+        Side(v0, x1, x2, s0 > 0, k, part, source);
         // The quad x1, v1, v2, x2 splits along its shorter diagonal.
         if (Length2(Position(v2) - Position(x1)) <= Length2(Position(v1) - Position(x2)))
         {
-            Side(x1, v1, v2, s1 > 0, k, part, shell);
-            Side(x1, v2, x2, s1 > 0, k, part, shell);
+            Side(x1, v1, v2, s1 > 0, k, part, source);
+            Side(x1, v2, x2, s1 > 0, k, part, source);
         }
         else
         {
-            Side(x1, v1, x2, s1 > 0, k, part, shell);
-            Side(v1, v2, x2, s1 > 0, k, part, shell);
+            Side(x1, v1, x2, s1 > 0, k, part, source);
+            Side(v1, v2, x2, s1 > 0, k, part, source);
         }
     }
 
-    private void Side(int v0, int v1, int v2, bool isAbove, int k, int part, int shell)
+    private void Side(int v0, int v1, int v2, bool isAbove, int k, int part, int source)
     {
         if (isAbove)
         {
@@ -299,7 +291,7 @@ internal sealed class SlabCutter
         }
         else
         {
-            Emit(v0, v1, v2, part, shell, k);
+            Emit(v0, v1, v2, part, source, k);
         }
     }
 
@@ -405,53 +397,58 @@ internal sealed class SlabCutter
     }
 
     /// <summary>A triangle into a slab, noting its edges that lie on the slab's bounding planes.</summary>
-    private void Emit(int v0, int v1, int v2, int part, int shell, int slab)
+    private void Emit(int v0, int v1, int v2, int part, int source, int slab)
     {
         if (v0 == v1 || v1 == v2 || v0 == v2)
         {
             return;
         }
-        Add(v0, v1, v2, part, shell, slab);
+        Add(v0, v1, v2, part, slab);
         var (l0, l1, l2) = (Level(v0), Level(v1), Level(v2));
         var onPlanes = (l0 & 1) + (l1 & 1) + (l2 & 1);
         if (onPlanes < 2)
         {
             return;
         }
-        EdgeOnPlane(v0, v1, l0, l1, shell, slab);
-        EdgeOnPlane(v1, v2, l1, l2, shell, slab);
-        EdgeOnPlane(v2, v0, l2, l0, shell, slab);
+        EdgeOnPlane(v0, v1, l0, l1, source, slab);
+        EdgeOnPlane(v1, v2, l1, l2, source, slab);
+        EdgeOnPlane(v2, v0, l2, l0, source, slab);
     }
 
-    private void EdgeOnPlane(int u, int v, int lu, int lv, int shell, int slab)
+    private void EdgeOnPlane(int u, int v, int lu, int lv, int source, int slab)
     {
         if (lu != lv || (lu & 1) == 0)
         {
             return;
         }
         var plane = (lu - 1) >> 1;
-        var edges = plane == slab ? (below[plane] ??= new InPlaneEdges()) : (above[plane] ??= new InPlaneEdges());
-        edges.Add(shell, addedWelds[u - sourceCount], addedWelds[v - sourceCount]);
+        var edges = plane == slab ? (below[plane] ??= new InPlaneEdges(edgeCapacity)) : (above[plane] ??= new InPlaneEdges(edgeCapacity));
+        edges.Add(addedWelds[u - sourceCount], addedWelds[v - sourceCount], source);
     }
 
-    private void Add(int v0, int v1, int v2, int part, int shell, int slab)
+    private void Add(int v0, int v1, int v2, int part, int slab)
     {
         if (outCount == outParts.Length || (outCount * 3) + 3 > outIndices.Length)
         {
             var size = outCount * 2;
             Pooled.Enlarge(ref outIndices, size * 3, outCount * 3);
             Pooled.Enlarge(ref outParts, size, outCount);
-            Pooled.Enlarge(ref outShells, size, outCount);
             Pooled.Enlarge(ref outSlabs, size, outCount);
         }
         outIndices[outCount * 3] = v0;
         outIndices[(outCount * 3) + 1] = v1;
         outIndices[(outCount * 3) + 2] = v2;
         outParts[outCount] = part;
-        outShells[outCount] = shell;
         outSlabs[outCount] = slab;
         slabTriangles[slab]++;
         outCount++;
+    }
+
+    /// <summary>The shell of a source triangle; the shells are found the first time a cut has more than one outline.</summary>
+    private int ShellOf(int triangle)
+    {
+        shells ??= ShellFinder.Find(mesh.Positions, [.. Enumerable.Range(0, mesh.PartCount).Select(mesh.GetIndices)], mesh.TriangleCount);
+        return shells[triangle];
     }
 
     private void AddCaps()
@@ -468,7 +465,7 @@ internal sealed class SlabCutter
             {
                 continue;
             }
-            var cap = capFiller.Fill(new CutPlane(normal, offsets[k]), welds, above[k] ?? new InPlaneEdges(), below[k] ?? new InPlaneEdges());
+            var cap = capFiller.Fill(new CutPlane(normal, offsets[k]), welds, above[k] ?? new InPlaneEdges(0), below[k] ?? new InPlaneEdges(0), ShellOf);
             if (cap is null)
             {
                 continue;
@@ -478,31 +475,33 @@ internal sealed class SlabCutter
         }
     }
 
-    private void AddCapSide(Cap cap, List<(int Shell, int[] Triangles, int Facing)> fills, Vector2[] uvs, Vector4[] tangents, int slab)
+    private void AddCapSide(Cap cap, List<(int[] Triangles, int Facing)> fills, Vector2[] uvs, Vector4[] tangents, int slab)
     {
-        var made = new Dictionary<int, int>();
+        var made = Pooled.Rent<int>(cap.Points.Count);
+        Array.Fill(made, -1, 0, cap.Points.Count);
         var n = normal.ToVector3();
-        foreach (var (shell, triangles, facing) in fills)
+        foreach (var (triangles, facing) in fills)
         {
             for (var k = 0; k + 2 < triangles.Length; k += 3)
             {
                 var (a, b, c) = (Vertex(triangles[k], facing), Vertex(triangles[k + 1], facing), Vertex(triangles[k + 2], facing));
                 if (facing > 0)
                 {
-                    Add(a, b, c, capPart, shell, slab);
+                    Add(a, b, c, capPart, slab);
                 }
                 else
                 {
-                    Add(a, c, b, capPart, shell, slab);
+                    Add(a, c, b, capPart, slab);
                 }
             }
         }
+        Pooled.Return(made);
 
         int Vertex(int point, int facing)
         {
-            if (made.TryGetValue(point, out var id))
+            if (made[point] >= 0)
             {
-                return id;
+                return made[point];
             }
             var slot = Grow();
             addedPositions[slot] = cap.Points[point];
@@ -511,9 +510,8 @@ internal sealed class SlabCutter
             addedTangents[slot] = point < tangents.Length ? tangents[point] : default;
             addedLevels[slot] = -1;
             addedWelds[slot] = -1;
-            id = slot + sourceCount;
-            made.Add(point, id);
-            return id;
+            made[point] = slot + sourceCount;
+            return made[point];
         }
     }
 

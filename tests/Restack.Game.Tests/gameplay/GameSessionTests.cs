@@ -1,5 +1,8 @@
 using Restack.Game.Gameplay;
+using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Platform.Core;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Gameplay;
 
@@ -56,6 +59,12 @@ public sealed class GameSessionTests
     public void TheMenuGuideOpensOnASeventhLevelWithExactlySixWins(int levelIndex, int wins, bool notSeen, bool opens)
     {
         var scene = new RoundScene().At(0, levelIndex);
+        scene.OnBuilt = s =>
+        {
+            var dialog = new SceneObject("Menu Guide");
+            dialog.SetActive(false);
+            s.Ui.panelGuideMenuAllLevel = dialog.AddComponent<PanelGuideMenuAllLevel>();
+        };
         RemoteConfig.GetInstance().configData["enable_show_guide_menu"] = true;
         scene.Preferences.SetInt(GameManager.COUNT_TIME_WIN_KEY, wins);
         if (!notSeen)
@@ -96,6 +105,43 @@ public sealed class GameSessionTests
         scene.Session.SaveGameCompleteLevel(3);
         Assert.Equal(0, scene.World.saveManager.GetCurrentCategoryId());
         Assert.Equal(1, scene.World.saveManager.GetCurrentLevelId());
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void TheDevelopmentSwitchForcesFourRemoteSwitches(bool dev, bool forced)
+    {
+        var settings = Settings.Of(("dev", dev ? "true" : "false"));
+        var scene = new RoundScene(bossSwitch: false, settings: settings);
+        var remote = RemoteConfig.GetInstance().configData;
+        remote["enable_bottom_dialog"] = true;
+        remote["enable_show_new_cat"] = false;
+        remote["enable_dismiss_dialog"] = false;
+        scene.Load();
+        var session = scene.Session;
+        Assert.Equal(!forced, session.isEnableBottomDialog);
+        Assert.Equal(forced, session.isEnableBossFight);
+        Assert.Equal(forced, session.isEnableShowNewCat);
+        Assert.Equal(forced, session.isEnableDismissDialog);
+    }
+
+    [Theory]
+    [InlineData(null, false, 0)]
+    [InlineData(null, true, 1)]
+    [InlineData(1, false, 1)]
+    [InlineData(0, true, 0)]
+    public void LandingsVibrateWhenTheSettingOrElseTheRemoteDefaultSaysSo(int? setting, bool remoteDefault, int vibrations)
+    {
+        var scene = new RoundScene();
+        RemoteConfig.GetInstance().configData["enable_default_vibrate"] = remoteDefault;
+        if (setting is { } s)
+        {
+            scene.Preferences.SetInt(GameManager.IS_SETTING_VIBRATE_ON_KEY, s);
+        }
+        scene.Load();
+        scene.RunUntil(() => scene.Player.listUsedPiece.Count == 2);
+        Assert.Equal(vibrations, scene.Engine.Services.Vibration.Count);
     }
 
     [Fact]

@@ -20,9 +20,11 @@ public sealed class LandingTests
         var below = scene.Player.TopPiece!.Transform;
         piece.Transform.Position = below.Position + new Vector3(offset, 1f, 0.3f);
         var fx = scene.World.fxController.listParticalSystem[1];
+        var played = scene.Effects.Count();
 
         scene.Player.AutoAdjustPiecePerfect(piece.Transform, 0f, false, below);
 
+        Assert.Equal([perfect ? 1 : 2], scene.Effects.Skip(played));
         var start = scene.Ui.startGameManager;
         Assert.Equal(perfect ? 1 : 0, scene.Player.countTimePerfect);
         Assert.Equal(perfect ? 1 : 0, start.currentStar);

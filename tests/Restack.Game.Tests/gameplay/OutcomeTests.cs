@@ -25,6 +25,7 @@ public sealed class OutcomeTests
         }
         scene.DropPerfectly();
         var landedAt = scene.Engine.Time.Time;
+        var played = scene.Effects.Count();
         var wonAt = -1f;
         scene.RunUntil(() =>
         {
@@ -39,6 +40,7 @@ public sealed class OutcomeTests
         scene.RunUntil(() => scene.Session.isWin, 5f);
         wonAt = wonAt < 0f ? scene.Engine.Time.Time : wonAt;
         Assert.Equal(shownAfter, wonAt - landedAt, 1);
+        Assert.Equal(allPerfect ? [0] : [3, 0], scene.Effects.Skip(played));
         Assert.False(scene.World.trfPieceSplited.SceneObject.ActiveSelf);
         var model = scene.Player.originalObject!;
         Assert.True(model.ActiveInHierarchy);

@@ -21,10 +21,16 @@ public sealed class RopeTests
     {
         var scene = new RoundScene(bossSwitch: bossSwitch).At(0, levelIndex).Load();
         scene.Host.RunFrame();
+        Assert.Equal(1, scene.MusicStarts);
         Assert.Equal(boss, Rope.isBossFighterMode);
         Assert.Equal(boss, scene.World.uiEffectManager.objBossFight!.ActiveSelf);
         Assert.Equal(boss ? Rope.bossFightGravity : PhysicsSettings.DefaultGravity, scene.Gravity);
         Assert.Equal(boss ? 0.8f : 1.2f, scene.Player.durationPrepareOnePiece);
+        scene.Engine.Time.TimeScale = 0f;
+        scene.Run(0.36f);
+        Assert.DoesNotContain(7, scene.Effects);
+        scene.Run(0.06f);
+        Assert.Equal(boss, scene.Effects.Contains(7));
     }
 
     [Fact]

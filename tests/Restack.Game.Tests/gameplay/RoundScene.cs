@@ -5,6 +5,7 @@ using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
@@ -14,29 +15,37 @@ using Restack.Platform.Services;
 namespace Restack.Game.Tests.Gameplay;
 
 /// <summary>
-/// The real game scene on a headless engine at 50 frames a second: the game world, the stand-in
-/// screens, a catalogue of drum models (fruit with 15 levels, four small categories and a daily
+/// The real game scene on a headless engine at 50 frames a second: the game world, its screens,
+/// a catalogue of drum models (fruit with 15 levels, four small categories and a daily
 /// one with 6 levels) and in-memory preferences. Every load of the scene builds it anew.
 /// </summary>
 internal sealed class RoundScene
 {
     public const int Daily = 5;
 
-    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null)
+    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null, IModelTemplateSource? models = null, Settings? settings = null)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = Settings.Of() }, 0.02f);
+        Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = settings ?? Settings.Of(), Audio = Audio }, 0.02f);
         RandomSource.Shared.Reseed(7);
         GameManager.currentLevelId = 0;
         GameManager.currentCategoryId = 0;
         GameManager.isFirstTimePlayGame = true;
         GameManager.isWinPrevGame = true;
         Rope.isBossFighterMode = false;
+        SoundManager.ResetInstance();
+        var soundObject = new SceneObject("Sound");
+        soundObject.SetActive(false);
+        var sound = soundObject.AddComponent<SoundManager>();
+        sound.listSfxSource = [.. Enumerable.Range(0, 8).Select(i => new AudioClip("fx" + i, new float[8], 44100))];
+        sound.listMusicSource = [new AudioClip("music", new float[8], 44100)];
+        soundObject.SetActive(true);
         LocalizationManager.instance = texts is null ? null : new LocalizationManager { localizedText = texts, isReady = true };
         RemoteConfig.ResetInstance();
         GameConfig.ResetInstance();
         RemoteConfig.GetInstance().configData["enable_boss_fight"] = bossSwitch;
         Models = new TestModels(slices);
+        modelSource = models ?? Models;
         Catalogue = new Catalogue(
         [
             Category(0, "Fruit", 15),
@@ -49,9 +58,18 @@ internal sealed class RoundScene
         Host.Engine.Scenes.Register(1, "Game", Build);
     }
 
+    private readonly IModelTemplateSource modelSource;
+
     public HeadlessHost Host { get; }
 
     public Engine Engine => Host.Engine;
+
+    public RecordingAudioDevice Audio { get; } = new();
+
+    /// <summary>The effect numbers played so far, in order.</summary>
+    public IEnumerable<int> Effects => Audio.Voices.Select(v => v.Clip.Name).Where(n => n.StartsWith("fx", StringComparison.Ordinal)).Select(n => n[2] - '0');
+
+    public int MusicStarts => Audio.Voices.Count(v => v.Clip.Name == "music");
 
     public MemoryPreferenceStore Preferences { get; }
 
@@ -70,6 +88,9 @@ internal sealed class RoundScene
     public Rope Rope => World.rope;
 
     public Vector3 Gravity => PhysicsWorld.For(Engine).Gravity;
+
+    /// <summary>Adds to every build of the scene (what this build of it leaves out).</summary>
+    public Action<RoundScene>? OnBuilt { get; set; }
 
     /// <summary>Makes a level current in the saved progress, as the level menu does.</summary>
     public RoundScene At(int categoryId, int levelIndex)
@@ -142,7 +163,8 @@ internal sealed class RoundScene
     private void Build()
     {
         World = GameWorld.Build(Catalogue);
-        Ui = StandInScreens.Build(World);
+        Ui = GameScreens.Build(World);
+        OnBuilt?.Invoke(this);
     }
 
     private Category Category(int id, string label, int levels) => new()
@@ -151,6 +173,6 @@ internal sealed class RoundScene
         label = label,
         primaryColor = Color.Lerp(Color.Red, Color.Blue, id / 5f),
         spriteBg = Gradient.Of(Color.White, Color.Gray),
-        listLevel = [.. Enumerable.Range(0, levels).Select(i => new Level { id = i, label = $"{label} {i}", model = i == 1 ? "drum+decor" : "drum", modelSource = Models })],
+        listLevel = [.. Enumerable.Range(0, levels).Select(i => new Level { id = i, label = $"{label} {i}", model = i == 1 ? "drum+decor" : "drum", modelSource = modelSource })],
     };
 }

@@ -91,6 +91,17 @@ public class MeshSplitterTests
     }
 
     [Fact]
+    public void RealRigidBodiesShareTheMass()
+    {
+        var model = Model();
+        model.RemoveComponentNow<Body>();
+        model.AddComponent<Platform.Physics.RigidBody>().Mass = 8;
+        SceneObject[] pieces = [];
+        model.GetComponent<MeshSplitter>()!.Split(Cuts(2.5f), p => pieces = p);
+        Assert.Equal([6f, 2f], pieces.Select(p => p.GetComponent<Platform.Physics.RigidBody>()!.Mass));
+    }
+
+    [Fact]
     public void KinematicModelsHandOnMassButNoMotion()
     {
         var model = Model();
@@ -256,5 +267,16 @@ public class MeshSplitterTests
         public bool Equals(float x, float y) => Math.Abs(x - y) <= tolerance;
 
         public int GetHashCode(float obj) => 0;
+    }
+}
+
+internal static class ComponentRemoval
+{
+    /// <summary>Takes a component off at once (removal is otherwise done at the end of the frame).</summary>
+    public static void RemoveComponentNow<T>(this SceneObject o)
+        where T : class
+    {
+        SceneObject.Destroy(o.GetComponent<T>() as Component);
+        Engine.Current.Frame(0);
     }
 }
