@@ -6,6 +6,7 @@ using Restack.Desktop.Input;
 using Restack.Desktop.Rendering;
 using Restack.Desktop.Text;
 using Restack.Desktop.UI;
+using Restack.Game.Localization;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
@@ -22,14 +23,12 @@ internal static class DesktopHost
 {
     public const int NoDisplayExitCode = 2;
 
-    /// <summary>The preference the game keeps the player's language under.</summary>
-    public const string LanguagePreferenceKey = "IS_SETTING_LANG_CODE_KEY";
-
     private const double FrameSeconds = 1.0 / 60.0;
 
     public static int Run(LaunchOptions options, IGameSetup setup, TextWriter output, TextWriter error)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        var screen = DisplayCheck.Probe();
+        if (screen.Problem is { } problem)
         {
             error.WriteLine($"restack: {problem}.");
             error.WriteLine("restack: start it from a desktop session, or under a virtual display (xvfb-run -a restack).");
@@ -47,11 +46,18 @@ internal static class DesktopHost
         using var preferences = new SqlitePreferenceStore(paths.DataFile("preferences.db"));
         if (options.Language is { } lang)
         {
-            preferences.SetString(LanguagePreferenceKey, lang);
+            preferences.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, lang);
         }
 
         var placementFile = paths.DataFile("window.json");
-        using var window = new GameWindow(WindowPlacement.Load(placementFile), options.WindowSize, settings.GetBool("msaa", true), options.Dev);
+        var placement = WindowPlacement.Load(placementFile);
+        string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
+        using var text = new TextEngine();
+        var sprites = new SpriteTextures();
+        var warm = Warmup.Start(text, Language());
+        // Multisampling costs a software renderer more than the whole frame's budget.
+        using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev);
+        warm.Wait();
         if (!window.IsReady)
         {
             error.WriteLine("restack: the window could not be opened (no OpenGL 3.3?).");
@@ -70,14 +76,11 @@ internal static class DesktopHost
             Paths = paths,
         };
         var engine = new Engine(services);
-        using var text = new TextEngine();
         using var renderer = new FrameRenderer(window, text);
         renderer.Scene.ShadowsEnabled = settings.GetBool("shadows", true);
-        string Language() => preferences.GetString(LanguagePreferenceKey, "en");
         // The interface builds its draw list at the draw step: it must come before the drawing.
         var ui = UiSystem.Of(engine);
         ui.TextMetrics = new ShaperTextMetrics(text, Language);
-        var sprites = new SpriteTextures();
         renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language));
         engine.AddSystem(new DrawSystem(renderer));
 

@@ -17,7 +17,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly SceneRenderer scene = new();
     private readonly TextEngine text;
     private readonly LabelCache labels;
-    private readonly GpuTextureCache uiTextures = new(repeat: false);
+    private readonly GpuTextureCache uiTextures = new(repeat: false, mipmaps: false);
     private readonly List<IOverlay> overlays = [];
     private string? screenshotPath;
     private int failures;

@@ -35,13 +35,4 @@ internal sealed class SpriteTextures
         }
         return sprite.Texture;
     }
-
-    /// <summary>Paints a set of sprites ahead of their first use.</summary>
-    public void Prepare(IEnumerable<Sprite> sprites)
-    {
-        foreach (var sprite in sprites)
-        {
-            TextureFor(sprite);
-        }
-    }
 }
