@@ -43,21 +43,16 @@ internal static class DesktopHost
             settings.Set("dev", "true");
             Log.Enabled = true;
         }
-        using var preferences = new SqlitePreferenceStore(paths.DataFile("preferences.db"));
-        if (options.Language is { } lang)
-        {
-            preferences.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, lang);
-        }
-
         var placementFile = paths.DataFile("window.json");
         var placement = WindowPlacement.Load(placementFile);
-        string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         using var text = new TextEngine();
         var sprites = new SpriteTextures();
-        var warm = Warmup.Start(text, Language());
+        // Opening the preference store and finding the fonts take as long as opening the window: meanwhile.
+        var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, text);
         // Multisampling costs a software renderer more than the whole frame's budget.
         using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev);
-        warm.Wait();
+        using var preferences = ready.Result;
+        string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         if (!window.IsReady)
         {
             error.WriteLine("restack: the window could not be opened (no OpenGL 3.3?).");
