@@ -11,6 +11,7 @@ using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
 using Restack.Platform.UI;
+using Restack.Platform.UI.Vector;
 
 namespace Restack.Desktop.Hosting;
 
@@ -93,12 +94,12 @@ internal static class DesktopHost
             Log.Warning("no game scene is registered in this build");
         }
 
-        var result = Loop(engine, window, renderer, options, output, placementFile);
+        var result = Loop(engine, window, renderer, sprites, options, output, placementFile);
         window.Placement.Save(placementFile);
         return result;
     }
 
-    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, LaunchOptions options, TextWriter output, string placementFile)
+    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, SpriteTextures sprites, LaunchOptions options, TextWriter output, string placementFile)
     {
         var stats = new FrameStatistics();
         var clock = Stopwatch.StartNew();
@@ -146,6 +147,9 @@ internal static class DesktopHost
                 {
                     Log.Info($"first frame drawn {stats.FirstFrameMilliseconds:0} ms after the start");
                 }
+                // With the first frame up, what the game scene will need is prepared while the start-up scene shows.
+                renderer.PrepareScene = true;
+                _ = sprites.PaintAhead(UiSprites.All);
             }
             else if (options.BenchSeconds is not null)
             {
