@@ -11,6 +11,7 @@ using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
 using Restack.Platform.UI;
+using Restack.Platform.UI.Vector;
 
 namespace Restack.Desktop.Hosting;
 
@@ -43,21 +44,16 @@ internal static class DesktopHost
             settings.Set("dev", "true");
             Log.Enabled = true;
         }
-        using var preferences = new SqlitePreferenceStore(paths.DataFile("preferences.db"));
-        if (options.Language is { } lang)
-        {
-            preferences.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, lang);
-        }
-
         var placementFile = paths.DataFile("window.json");
         var placement = WindowPlacement.Load(placementFile);
-        string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         using var text = new TextEngine();
         var sprites = new SpriteTextures();
-        var warm = Warmup.Start(text, Language());
+        // Opening the preference store and finding the fonts take as long as opening the window: meanwhile.
+        var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, text);
         // Multisampling costs a software renderer more than the whole frame's budget.
         using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev);
-        warm.Wait();
+        using var preferences = ready.Result;
+        string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         if (!window.IsReady)
         {
             error.WriteLine("restack: the window could not be opened (no OpenGL 3.3?).");
@@ -98,12 +94,12 @@ internal static class DesktopHost
             Log.Warning("no game scene is registered in this build");
         }
 
-        var result = Loop(engine, window, renderer, options, output, placementFile);
+        var result = Loop(engine, window, renderer, sprites, options, output, placementFile);
         window.Placement.Save(placementFile);
         return result;
     }
 
-    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, LaunchOptions options, TextWriter output, string placementFile)
+    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, SpriteTextures sprites, LaunchOptions options, TextWriter output, string placementFile)
     {
         var stats = new FrameStatistics();
         var clock = Stopwatch.StartNew();
@@ -151,6 +147,9 @@ internal static class DesktopHost
                 {
                     Log.Info($"first frame drawn {stats.FirstFrameMilliseconds:0} ms after the start");
                 }
+                // With the first frame up, what the game scene will need is prepared while the start-up scene shows.
+                renderer.PrepareScene = true;
+                _ = sprites.PaintAhead(UiSprites.All);
             }
             else if (options.BenchSeconds is not null)
             {

@@ -100,6 +100,44 @@ internal sealed class SceneRenderer : IDisposable
         textures.EndFrame();
     }
 
+    /// <summary>
+    /// Compiles the programs and draws each kind of thing once into a single hidden pixel, so
+    /// that the software renderer has prepared them all before the first scene with meshes.
+    /// </summary>
+    public void Prepare(PixelRect area, int framebufferHeight)
+    {
+        program ??= new LitProgram();
+        shadows ??= new ShadowMap(ShadowMapSize);
+        particles ??= new ParticleRenderer();
+        var tiny = Matrix4x4.CreateScale(0.01f);
+        var chunk = meshes.Get(ropeMesh)[0].Mesh;
+        if (shadows.IsUsable)
+        {
+            shadows.Render(Light.Direction, new Bounds(Vector3.Zero, Vector3.One), (view, projection) =>
+            {
+                CullFacesAway(false);
+                Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
+                Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
+                program.DrawDepth(chunk, tiny);
+            });
+        }
+        Rlgl.Viewport(area.X, framebufferHeight - area.Y - area.Height, area.Width, area.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X, framebufferHeight - area.Y - 1, 1, 1);
+        Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Ortho(-1, 1, -1, 1, -10, 10)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        CullFacesAway(true);
+        program.SetFrame(Light, Vector3.UnitZ, shadows.LightViewProjection, shadows.TexelWorldSize, 0.01f, shadows.IsUsable ? Light.ShadowStrength : 0f);
+        program.SetShadowMap(shadows.IsUsable ? shadows.AsTexture : null);
+        program.DrawLit(chunk, tiny, new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, Color.White, true, 0.2f);
+        particles.DrawOnceOfEach();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableScissorTest();
+    }
+
     public void Dispose()
     {
         program?.Dispose();
