@@ -17,7 +17,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     private readonly SceneRenderer scene = new();
     private readonly TextEngine text;
     private readonly LabelCache labels;
-    private readonly GpuTextureCache uiTextures = new(repeat: false);
+    private readonly GpuTextureCache uiTextures = new(repeat: false, mipmaps: false);
     private readonly List<IOverlay> overlays = [];
     private string? screenshotPath;
     private int failures;
@@ -56,6 +56,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     public void RequestScreenshot(string path) => screenshotPath = path;
 
+    /// <summary>Set for one frame to have the scene's programs prepared in it (behind whatever that frame shows).</summary>
+    public bool PrepareScene { get; set; }
+
     public void Render(Engine engine)
     {
         var area = window.GameArea;
@@ -66,6 +69,11 @@ internal sealed unsafe class FrameRenderer : IDisposable
         {
             Rlgl.Viewport(0, 0, w, h);
             Raylib.ClearBackground(Color.Black);
+            if (PrepareScene)
+            {
+                PrepareScene = false;
+                scene.Prepare(area, h);
+            }
             scene.Draw(engine, area, h);
             Begin2D(w, h);
             foreach (var overlay in overlays)

@@ -85,6 +85,29 @@ internal sealed class ParticleRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Draws one quad in each blending, so the renderer has prepared both before a real effect plays.</summary>
+    public void DrawOnceOfEach()
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var blend in new[] { BlendMode.Alpha, BlendMode.Additive })
+        {
+            Rlgl.SetBlendMode(blend);
+            Rlgl.SetTexture(dot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4f(1f, 1f, 1f, 0.01f);
+            Vertex(new Vector3(-1, 1, 0), 0f, 0f);
+            Vertex(new Vector3(-1, -1, 0), 0f, 1f);
+            Vertex(new Vector3(1, -1, 0), 1f, 1f);
+            Vertex(new Vector3(1, 1, 0), 1f, 0f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
     public void Dispose()
     {
         Raylib.UnloadTexture(dot);

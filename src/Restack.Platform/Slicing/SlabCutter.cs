@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Restack.Platform.Rendering;
 
 namespace Restack.Platform.Slicing;
@@ -577,15 +578,29 @@ internal sealed class SlabCutter
         var normals = new Vector3[count];
         var texCoords = new Vector2[count];
         var tangents = hasTangents ? new Vector4[count] : [];
+        var (sourcePositions, sourceNormals, sourceTexCoords, sourceTangents) = (mesh.Positions, mesh.Normals, mesh.TexCoords, mesh.Tangents);
+        var ids = CollectionsMarshal.AsSpan(vertices);
         for (var v = 0; v < count; v++)
         {
-            var id = vertices[v];
-            positions[v] = id < sourceCount ? mesh.Positions[id] : addedPositions[id - sourceCount].ToVector3();
-            normals[v] = NormalOf(id);
-            texCoords[v] = TexCoordOf(id);
+            var id = ids[v];
+            if (id < sourceCount)
+            {
+                positions[v] = sourcePositions[id];
+                normals[v] = hasNormals ? sourceNormals[id] : default;
+                texCoords[v] = hasTexCoords ? sourceTexCoords[id] : default;
+                if (hasTangents)
+                {
+                    tangents[v] = sourceTangents[id];
+                }
+                continue;
+            }
+            var slot = id - sourceCount;
+            positions[v] = addedPositions[slot].ToVector3();
+            normals[v] = addedNormals[slot];
+            texCoords[v] = addedTexCoords[slot];
             if (hasTangents)
             {
-                tangents[v] = TangentOf(id);
+                tangents[v] = addedTangents[slot];
             }
         }
         var parts = new int[partCount][];

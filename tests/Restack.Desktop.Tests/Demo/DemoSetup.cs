@@ -25,6 +25,7 @@ internal sealed class DemoSetup(int slices = 10, int sides = 48) : IGameSetup
         camera.BackgroundColor = new Color(0.55f, 0.72f, 0.86f);
         cameraObject.Transform.Position = new Vector3(0f, 6.4f, -20f);
         cameraObject.Transform.EulerAngles = new Vector3(12f, 0f, 0f);
+        var echo = cameraObject.AddComponent<DemoInputEcho>();
 
         var ground = new SceneObject("Ground") { Tag = "Ground" };
         var groundRenderer = ground.AddComponent<MeshRenderer>();
@@ -56,7 +57,7 @@ internal sealed class DemoSetup(int slices = 10, int sides = 48) : IGameSetup
         AddEffect("Sparkle", ParticlePresets.Sparkle, new Vector3(0f, slices * height, 0f));
         AddEffect("Swirl", ParticlePresets.Swirl, new Vector3(0f, slices * height * 0.5f, 0f));
         AddEffect("Confetti", ParticlePresets.Confetti, new Vector3(0f, 0.5f, -1f));
-        DemoInterface.Build();
+        DemoInterface.Build(echo);
     }
 
     private static void AddEffect(string name, Func<ParticleSystem, ParticleSystem> preset, Vector3 at)

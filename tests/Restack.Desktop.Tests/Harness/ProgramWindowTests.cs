@@ -52,6 +52,18 @@ public sealed class ProgramWindowTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void ClosingTheWindowEndsTheProgramCleanly()
+    {
+        var dir = ProgramRun.TempFolder();
+        using var run = ProgramRun.Start(ProgramRun.Restack, ["--data-dir", dir, "--dev", "--window", "600x900"], Display);
+        Assert.True(run.WaitForLine("first frame drawn"), "the window did not come up");
+        Assert.True(XInput.Close(Display, "Restack"), "no window titled Restack");
+        var result = run.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("\"width\":600", File.ReadAllText(Path.Combine(dir, "window.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheDemoSceneIsLitAndTheStackCastsAShadow()
     {
         var dir = ProgramRun.TempFolder();
