@@ -20,13 +20,16 @@ public static class SimulateCommand
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
-    public static int Run(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output) => Run(args, output, null);
+
+    /// <param name="models">Where the levels' models come from; the catalogue's recipes when null.</param>
+    internal static int Run(string[] args, TextWriter output, IModelTemplateSource? models)
     {
         if (!SimulateOptions.TryParse(args, out var options, out var error))
         {
             return UsageError(output, error);
         }
-        using var simulation = new RoundSimulation(options.Bot, options.Revive);
+        using var simulation = new RoundSimulation(options.Bot, options.Revive, models: models);
         if (!TryFindCategory(simulation.Catalogue, options.Category, out var category))
         {
             return UsageError(output, $"no category '{options.Category}': use one of {string.Join(", ", simulation.Catalogue.Categories.Select(c => $"{c.id} ({c.label.ToLowerInvariant()})"))}");
