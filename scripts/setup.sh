@@ -3,7 +3,9 @@
 # Usage: scripts/setup.sh [--test]   (--test adds what the window tests need)
 set -euo pipefail
 
-want=(fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fontconfig libgl1 libasound2)
+# The fonts every language's texts need, OpenGL with Mesa's software renderer as a fallback
+# for machines without a GPU driver, the X client library the window opens through, and sound.
+want=(fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fontconfig libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libasound2)
 if [[ "${1:-}" == "--test" ]]; then
   want+=(xvfb xauth)
 fi

@@ -1,3 +1,9 @@
 using BenchmarkDotNet.Running;
+using Restack.Bench.FrameProbe;
 
+if (args.Length > 0 && args[0] == "frames")
+{
+    return FrameProbe.Run(args[1..]);
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Restack.Game.Localization;
 
 namespace Restack.Desktop.Cli;
 
@@ -105,9 +106,9 @@ internal static partial class CommandLine
     private static string LanguageCode(string text)
     {
         var code = text.Trim().ToLowerInvariant();
-        if (!LanguagePattern().IsMatch(code))
+        if (!LanguageTable.Contains(code))
         {
-            throw new FormatException($"--lang wants a language code such as en or de, not '{text}'");
+            throw new FormatException($"--lang wants one of the game's language codes ({string.Join(' ', LanguageTable.Codes)}), not '{text}'");
         }
         return code;
     }
@@ -124,9 +125,6 @@ internal static partial class CommandLine
         }
         return (w, h);
     }
-
-    [GeneratedRegex("^[a-z]{2,3}$")]
-    private static partial Regex LanguagePattern();
 
     [GeneratedRegex("^([0-9]{1,5})[xX]([0-9]{1,5})$")]
     private static partial Regex SizePattern();

@@ -7,5 +7,9 @@ namespace Restack.Desktop.Cli;
 internal static class Subcommands
 {
     public static IReadOnlyDictionary<string, Func<string[], TextWriter, int>> Table { get; } =
-        new Dictionary<string, Func<string[], TextWriter, int>>(StringComparer.Ordinal);
+        new Dictionary<string, Func<string[], TextWriter, int>>(StringComparer.Ordinal)
+        {
+            ["slice"] = Restack.Game.Tools.SliceCommand.Run,
+            ["simulate"] = Restack.Game.Tools.SimulateCommand.Run,
+        };
 }

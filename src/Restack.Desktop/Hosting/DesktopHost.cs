@@ -6,10 +6,12 @@ using Restack.Desktop.Input;
 using Restack.Desktop.Rendering;
 using Restack.Desktop.Text;
 using Restack.Desktop.UI;
+using Restack.Game.Localization;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
 using Restack.Platform.UI;
+using Restack.Platform.UI.Vector;
 
 namespace Restack.Desktop.Hosting;
 
@@ -22,14 +24,12 @@ internal static class DesktopHost
 {
     public const int NoDisplayExitCode = 2;
 
-    /// <summary>The preference the game keeps the player's language under.</summary>
-    public const string LanguagePreferenceKey = "IS_SETTING_LANG_CODE_KEY";
-
     private const double FrameSeconds = 1.0 / 60.0;
 
     public static int Run(LaunchOptions options, IGameSetup setup, TextWriter output, TextWriter error)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        var screen = DisplayCheck.Probe();
+        if (screen.Problem is { } problem)
         {
             error.WriteLine($"restack: {problem}.");
             error.WriteLine("restack: start it from a desktop session, or under a virtual display (xvfb-run -a restack).");
@@ -44,14 +44,16 @@ internal static class DesktopHost
             settings.Set("dev", "true");
             Log.Enabled = true;
         }
-        using var preferences = new SqlitePreferenceStore(paths.DataFile("preferences.db"));
-        if (options.Language is { } lang)
-        {
-            preferences.SetString(LanguagePreferenceKey, lang);
-        }
-
         var placementFile = paths.DataFile("window.json");
-        using var window = new GameWindow(WindowPlacement.Load(placementFile), options.WindowSize, settings.GetBool("msaa", true), options.Dev);
+        var placement = WindowPlacement.Load(placementFile);
+        using var text = new TextEngine();
+        var sprites = new SpriteTextures();
+        // Opening the preference store and finding the fonts take as long as opening the window: meanwhile.
+        var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, text);
+        // Multisampling costs a software renderer more than the whole frame's budget.
+        using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev);
+        using var preferences = ready.Result;
+        string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         if (!window.IsReady)
         {
             error.WriteLine("restack: the window could not be opened (no OpenGL 3.3?).");
@@ -70,14 +72,11 @@ internal static class DesktopHost
             Paths = paths,
         };
         var engine = new Engine(services);
-        using var text = new TextEngine();
         using var renderer = new FrameRenderer(window, text);
         renderer.Scene.ShadowsEnabled = settings.GetBool("shadows", true);
-        string Language() => preferences.GetString(LanguagePreferenceKey, "en");
         // The interface builds its draw list at the draw step: it must come before the drawing.
         var ui = UiSystem.Of(engine);
         ui.TextMetrics = new ShaperTextMetrics(text, Language);
-        var sprites = new SpriteTextures();
         renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language));
         engine.AddSystem(new DrawSystem(renderer));
 
@@ -95,12 +94,12 @@ internal static class DesktopHost
             Log.Warning("no game scene is registered in this build");
         }
 
-        var result = Loop(engine, window, renderer, options, output, placementFile);
+        var result = Loop(engine, window, renderer, sprites, options, output, placementFile);
         window.Placement.Save(placementFile);
         return result;
     }
 
-    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, LaunchOptions options, TextWriter output, string placementFile)
+    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, SpriteTextures sprites, LaunchOptions options, TextWriter output, string placementFile)
     {
         var stats = new FrameStatistics();
         var clock = Stopwatch.StartNew();
@@ -148,10 +147,13 @@ internal static class DesktopHost
                 {
                     Log.Info($"first frame drawn {stats.FirstFrameMilliseconds:0} ms after the start");
                 }
+                // With the first frame up, what the game scene will need is prepared while the start-up scene shows.
+                renderer.PrepareScene = true;
+                _ = sprites.PaintAhead(UiSprites.All);
             }
             else if (options.BenchSeconds is not null)
             {
-                stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds);
+                stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds, renderer.Scene.Triangles);
             }
 
             if (renderer.ScreenshotWritten is { } written)

@@ -10,13 +10,14 @@ namespace Restack.Desktop.Rendering;
 /// Draws one whole frame: bars around the game area, the 3D scene, the interface on top, then
 /// shows it. A screenshot asked for is taken just before the frame is shown.
 /// </summary>
-internal sealed class FrameRenderer : IDisposable
+internal sealed unsafe class FrameRenderer : IDisposable
 {
+    private readonly RenderBatch* batch;
     private readonly GameWindow window;
     private readonly SceneRenderer scene = new();
     private readonly TextEngine text;
     private readonly LabelCache labels;
-    private readonly GpuTextureCache uiTextures = new(repeat: false);
+    private readonly GpuTextureCache uiTextures = new(repeat: false, mipmaps: false);
     private readonly List<IOverlay> overlays = [];
     private string? screenshotPath;
     private int failures;
@@ -26,10 +27,13 @@ internal sealed class FrameRenderer : IDisposable
         this.window = window;
         this.text = text;
         labels = new LabelCache(text);
+        // Several vertex buffers in turn: refilling the one buffer that the last flush still
+        // draws from would make a software renderer wait for everything drawn so far.
+        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(16, 4096);
+        Rlgl.SetRenderBatchActive(batch);
         overlays.Add(new NoSceneOverlay(labels));
     }
-
-    public TextEngine Text => text;
 
     public LabelCache Labels => labels;
 
@@ -50,6 +54,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public void RequestScreenshot(string path) => screenshotPath = path;
 
+    /// <summary>Set for one frame to have the scene's programs prepared in it (behind whatever that frame shows).</summary>
+    public bool PrepareScene { get; set; }
+
     public void Render(Engine engine)
     {
         var area = window.GameArea;
@@ -60,6 +67,11 @@ internal sealed class FrameRenderer : IDisposable
         {
             Rlgl.Viewport(0, 0, w, h);
             Raylib.ClearBackground(Color.Black);
+            if (PrepareScene)
+            {
+                PrepareScene = false;
+                scene.Prepare(area, h);
+            }
             scene.Draw(engine, area, h);
             Begin2D(w, h);
             foreach (var overlay in overlays)
@@ -94,6 +106,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*batch);
+        System.Runtime.InteropServices.NativeMemory.Free(batch);
         scene.Dispose();
         labels.Dispose();
         uiTextures.Dispose();

@@ -5,8 +5,12 @@ using PlatformTexture = Restack.Platform.Rendering.Texture;
 namespace Restack.Desktop.Rendering;
 
 /// <summary>Textures on the GPU, uploaded on first use and again when their pixels change.</summary>
-/// <remarks>Scene textures repeat (tiling materials); interface textures are clamped at their edges.</remarks>
-internal sealed unsafe class GpuTextureCache(bool repeat) : IDisposable
+/// <remarks>
+/// Scene textures repeat (tiling materials) and have mipmaps for distance; interface textures are
+/// clamped at their edges and drawn near their own size, so they go without (a software renderer
+/// takes a tenth of a second to prepare its first mipmap).
+/// </remarks>
+internal sealed unsafe class GpuTextureCache(bool repeat, bool mipmaps = true) : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
 
@@ -24,7 +28,7 @@ internal sealed unsafe class GpuTextureCache(bool repeat) : IDisposable
                 {
                     Raylib.UpdateTexture(entry.Gpu, pixels);
                 }
-                if (texture.Filtered)
+                if (texture.Filtered && mipmaps)
                 {
                     var gpu = entry.Gpu;
                     Raylib.GenTextureMipmaps(ref gpu);
@@ -34,7 +38,7 @@ internal sealed unsafe class GpuTextureCache(bool repeat) : IDisposable
             }
             return entry.Gpu;
         }
-        entry = new Entry { Gpu = Upload(texture, repeat), Version = texture.Version, LastUsed = frame };
+        entry = new Entry { Gpu = Upload(texture, repeat, mipmaps), Version = texture.Version, LastUsed = frame };
         entries[texture] = entry;
         return entry.Gpu;
     }
@@ -63,7 +67,7 @@ internal sealed unsafe class GpuTextureCache(bool repeat) : IDisposable
     }
 
     /// <summary>Uploads RGBA8 pixels (rows from the top) as a texture.</summary>
-    public static Texture2D Upload(byte[] pixels, int width, int height, bool filtered, bool repeat = false)
+    public static Texture2D Upload(byte[] pixels, int width, int height, bool filtered, bool repeat = false, bool mipmaps = true)
     {
         Texture2D gpu;
         fixed (byte* data = pixels)
@@ -71,10 +75,14 @@ internal sealed unsafe class GpuTextureCache(bool repeat) : IDisposable
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        if (filtered)
+        if (filtered && mipmaps)
         {
             Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else if (filtered)
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         }
         else
         {
@@ -84,14 +92,14 @@ internal sealed unsafe class GpuTextureCache(bool repeat) : IDisposable
         return gpu;
     }
 
-    private static Texture2D Upload(PlatformTexture texture, bool repeat)
+    private static Texture2D Upload(PlatformTexture texture, bool repeat, bool mipmaps)
     {
         if (texture.Width <= 0 || texture.Height <= 0 || texture.Pixels.Length < texture.Width * texture.Height * 4)
         {
             Log.Warning($"texture '{texture.Name}' has {texture.Pixels.Length} bytes for {texture.Width} x {texture.Height} pixels; drawn plain white");
             return Upload([255, 255, 255, 255], 1, 1, false);
         }
-        return Upload(texture.Pixels, texture.Width, texture.Height, texture.Filtered, repeat);
+        return Upload(texture.Pixels, texture.Width, texture.Height, texture.Filtered, repeat, mipmaps);
     }
 
     private sealed class Entry

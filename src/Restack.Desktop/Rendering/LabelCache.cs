@@ -19,8 +19,6 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
     private long frame;
     private long bytes;
 
-    public int Count => entries.Count;
-
     public Label Get(string text, TextStyle style)
     {
         style = style.Sanitized();
@@ -32,10 +30,10 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
         }
         var layout = text.Length == 0 ? TextLayout.Empty : engine.Layout(text, style);
         var raster = TextRasterizer.Rasterize(layout, style);
-        var texture = GpuTextureCache.Upload(raster.Pixels, raster.Width, raster.Height, filtered: true);
+        var texture = GpuTextureCache.Upload(raster.Pixels, raster.Width, raster.Height, filtered: true, mipmaps: false);
         var label = new Label(texture, raster.Width, raster.Height, raster.Padding, layout.Width, layout.Height);
         entries[key] = new Entry(label) { LastUsed = frame };
-        bytes += raster.Pixels.Length * 4L / 3;
+        bytes += raster.Pixels.Length;
         return label;
     }
 
@@ -76,7 +74,7 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
     {
         var entry = entries[key];
         Raylib.UnloadTexture(entry.Label.Texture);
-        bytes -= entry.Label.Width * (long)entry.Label.Height * 4 * 4 / 3;
+        bytes -= entry.Label.Width * (long)entry.Label.Height * 4;
         entries.Remove(key);
     }
 

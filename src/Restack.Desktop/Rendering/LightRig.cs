@@ -7,8 +7,8 @@ internal sealed record LightRig(Vector3 Direction, Vector3 Color, Vector3 Sky, V
 {
     public static LightRig Default { get; } = new(
         Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f)),
-        new Vector3(0.8f, 0.76f, 0.7f),
-        new Vector3(0.44f, 0.47f, 0.55f),
+        new Vector3(0.72f, 0.68f, 0.62f),
+        new Vector3(0.42f, 0.45f, 0.52f),
         new Vector3(0.3f, 0.27f, 0.25f),
         ShadowStrength: 0.8f,
         ShadowSoftness: 0.06f);

@@ -19,11 +19,8 @@ internal sealed class ParticleRenderer : IDisposable
         square = GpuTextureCache.Upload(ParticleTextures.Square(), ParticleTextures.Size, ParticleTextures.Size, true);
     }
 
-    public int Drawn { get; private set; }
-
     public void Draw(IReadOnlyList<ParticleSystem> systems, Camera camera)
     {
-        Drawn = 0;
         if (systems.Count == 0)
         {
             return;
@@ -75,12 +72,34 @@ internal sealed class ParticleRenderer : IDisposable
                 Vertex(center - rx - ry, 0f, 1f);
                 Vertex(center + rx - ry, 1f, 1f);
                 Vertex(center + rx + ry, 1f, 0f);
-                Drawn++;
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Draws one quad in each blending, so the renderer has prepared both before a real effect plays.</summary>
+    public void DrawOnceOfEach()
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var blend in new[] { BlendMode.Alpha, BlendMode.Additive })
+        {
+            Rlgl.SetBlendMode(blend);
+            Rlgl.SetTexture(dot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4f(1f, 1f, 1f, 0.01f);
+            Vertex(new Vector3(-1, 1, 0), 0f, 0f);
+            Vertex(new Vector3(-1, -1, 0), 0f, 1f);
+            Vertex(new Vector3(1, -1, 0), 1f, 1f);
+            Vertex(new Vector3(1, 1, 0), 1f, 0f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
     }

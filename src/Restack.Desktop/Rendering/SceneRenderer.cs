@@ -2,12 +2,10 @@ using System.Numerics;
 using Raylib_cs;
 using Restack.Desktop.Hosting;
 using Restack.Platform.Core;
-using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
 using Restack.Platform.Rendering.Particles;
 using PlatformMaterial = Restack.Platform.Rendering.Material;
 using PlatformMesh = Restack.Platform.Rendering.Mesh;
-using RaylibMaterial = Raylib_cs.Material;
 
 namespace Restack.Desktop.Rendering;
 
@@ -16,68 +14,29 @@ namespace Restack.Desktop.Rendering;
 /// the light, then the solid meshes lit and shadowed, the see-through ones back to front, the
 /// ropes and the particles.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     private const int ShadowMapSize = 1024;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
-    private readonly Shader litShader;
-    private readonly Shader depthShader;
-    private readonly RaylibMaterial litMaterial;
-    private readonly RaylibMaterial depthMaterial;
-    private readonly int locLightViewProj;
-    private readonly int locNormalOffset;
-    private readonly int locLightDirection;
-    private readonly int locLightColor;
-    private readonly int locSky;
-    private readonly int locGround;
-    private readonly int locViewDirection;
-    private readonly int locGlossiness;
-    private readonly int locLit;
-    private readonly int locShadowStrength;
-    private readonly int locShadowRadius;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new(repeat: true);
-    private readonly ShadowMap shadows = new(ShadowMapSize);
-    private readonly ParticleRenderer particles = new();
+    private LitProgram? program;
+    private ShadowMap? shadows;
+    private ParticleRenderer? particles;
     private readonly PlatformMesh ropeMesh = RopeMesh.Create();
     private readonly List<DrawItem> items = [];
     private readonly List<ParticleSystem> liveParticles = [];
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
 
-    public SceneRenderer()
-    {
-        litShader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        if (!Raylib.IsShaderValid(litShader) || litShader.Id == Rlgl.GetShaderIdDefault())
-        {
-            Log.Error("scene: the lit shader did not compile; meshes are drawn flat");
-        }
-        locLightViewProj = Raylib.GetShaderLocation(litShader, "lightViewProj");
-        locNormalOffset = Raylib.GetShaderLocation(litShader, "shadowNormalOffset");
-        locLightDirection = Raylib.GetShaderLocation(litShader, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(litShader, "lightColor");
-        locSky = Raylib.GetShaderLocation(litShader, "skyColor");
-        locGround = Raylib.GetShaderLocation(litShader, "groundColor");
-        locViewDirection = Raylib.GetShaderLocation(litShader, "viewDirection");
-        locGlossiness = Raylib.GetShaderLocation(litShader, "glossiness");
-        locLit = Raylib.GetShaderLocation(litShader, "lit");
-        locShadowStrength = Raylib.GetShaderLocation(litShader, "shadowStrength");
-        locShadowRadius = Raylib.GetShaderLocation(litShader, "shadowRadius");
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = litShader;
-        depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depthShader;
-    }
-
-    public LightRig Light { get; set; } = LightRig.Default;
+    public LightRig Light { get; } = LightRig.Default;
 
     /// <summary>Whether the light casts shadows (operators of slow machines may switch them off).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
     /// <summary>Triangles drawn in the last frame (the main pass).</summary>
     public int Triangles { get; private set; }
-
-    public int ParticlesDrawn => particles.Drawn;
 
     public void Draw(Engine engine, PixelRect area, int framebufferHeight)
     {
@@ -92,6 +51,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = GlMatrices.View(camera);
         var projection = GlMatrices.Projection(camera, aspect);
 
+        // The programs compile when there is first something to draw: a scene of interface alone starts sooner.
+        if (items.Count > 0 || liveParticles.Count > 0)
+        {
+            program ??= new LitProgram();
+            shadows ??= new ShadowMap(ShadowMapSize);
+            particles ??= new ParticleRenderer();
+        }
         var shadowed = RenderShadows();
 
         Rlgl.DrawRenderBatchActive();
@@ -104,9 +70,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        CullFacesAway(true);
 
-        SetFrameUniforms(camera, shadowed);
+        if (program is not null && shadows is not null)
+        {
+            var radius = shadows.TexelWorldSize > 0 ? Light.ShadowSoftness / (shadows.TexelWorldSize * shadows.Size) : 0f;
+            program.SetFrame(Light, camera.Transform.Forward, shadows.LightViewProjection, shadows.TexelWorldSize, radius, shadowed ? Light.ShadowStrength : 0f);
+            program.SetShadowMap(shadowed ? shadows.AsTexture : null);
+        }
         foreach (var item in items.Where(i => !i.IsTransparent))
         {
             DrawLit(item);
@@ -117,33 +88,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawLit(item);
         }
-        particles.Draw(liveParticles, camera);
+        particles?.Draw(liveParticles, camera);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableScissorTest();
         meshes.EndFrame();
         textures.EndFrame();
     }
 
+    /// <summary>
+    /// Compiles the programs and draws each kind of thing once into a single hidden pixel, so
+    /// that the software renderer has prepared them all before the first scene with meshes.
+    /// </summary>
+    public void Prepare(PixelRect area, int framebufferHeight)
+    {
+        program ??= new LitProgram();
+        shadows ??= new ShadowMap(ShadowMapSize);
+        particles ??= new ParticleRenderer();
+        var tiny = Matrix4x4.CreateScale(0.01f);
+        var chunk = meshes.Get(ropeMesh)[0].Mesh;
+        if (shadows.IsUsable)
+        {
+            shadows.Render(Light.Direction, new Bounds(Vector3.Zero, Vector3.One), (view, projection) =>
+            {
+                CullFacesAway(false);
+                Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
+                Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
+                program.DrawDepth(chunk, tiny);
+            });
+        }
+        Rlgl.Viewport(area.X, framebufferHeight - area.Y - area.Height, area.Width, area.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X, framebufferHeight - area.Y - 1, 1, 1);
+        Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Ortho(-1, 1, -1, 1, -10, 10)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        CullFacesAway(true);
+        program.SetFrame(Light, Vector3.UnitZ, shadows.LightViewProjection, shadows.TexelWorldSize, 0.01f, shadows.IsUsable ? Light.ShadowStrength : 0f);
+        program.SetShadowMap(shadows.IsUsable ? shadows.AsTexture : null);
+        program.DrawLit(chunk, tiny, new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, Color.White, true, 0.2f);
+        particles.DrawOnceOfEach();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableScissorTest();
+    }
+
     public void Dispose()
     {
-        // The materials share cached textures and the shadow map; only their own map tables go.
-        foreach (var m in new[] { litMaterial, depthMaterial })
-        {
-            for (var i = 0; i < 12; i++)
-            {
-                m.Maps[i].Texture = default;
-            }
-            Raylib.MemFree(m.Maps);
-        }
-        Raylib.UnloadShader(litShader);
-        Raylib.UnloadShader(depthShader);
+        program?.Dispose();
         meshes.Dispose();
         textures.Dispose();
-        shadows.Dispose();
-        particles.Dispose();
+        shadows?.Dispose();
+        particles?.Dispose();
     }
 
     private void Collect(Engine engine, Camera camera)
@@ -181,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private bool RenderShadows()
     {
-        if (!ShadowsEnabled || !shadows.IsUsable || Light.ShadowStrength <= 0f)
+        if (!ShadowsEnabled || program is null || shadows is not { IsUsable: true } || Light.ShadowStrength <= 0f)
         {
             return false;
         }
@@ -199,6 +198,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         shadows.Render(Light.Direction, bounds, (view, projection) =>
         {
+            // The sides facing away from the light go into the map, so lit surfaces never shadow themselves.
+            CullFacesAway(false);
             Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
             Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
             foreach (var item in items)
@@ -207,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     foreach (var (_, gpu) in meshes.Get(item.Mesh))
                     {
-                        Raylib.DrawMesh(gpu, depthMaterial, GlMatrices.ForRaylib(item.World));
+                        program.DrawDepth(gpu, item.World);
                     }
                 }
             }
@@ -215,41 +216,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void SetFrameUniforms(Camera camera, bool shadowed)
-    {
-        Raylib.SetShaderValueMatrix(litShader, locLightViewProj, GlMatrices.ForRaylib(shadows.LightViewProjection));
-        SetFloat(locNormalOffset, shadows.TexelWorldSize * 1.5f);
-        SetVec3(locLightDirection, Light.Direction);
-        SetVec3(locLightColor, Light.Color);
-        SetVec3(locSky, Light.Sky);
-        SetVec3(locGround, Light.Ground);
-        SetVec3(locViewDirection, camera.Transform.Forward);
-        SetFloat(locShadowStrength, shadowed ? Light.ShadowStrength : 0f);
-        var radius = shadows.TexelWorldSize > 0 ? Light.ShadowSoftness / (shadows.TexelWorldSize * shadows.Size) : 0f;
-        var r = new Vector2(radius, radius);
-        Raylib.SetShaderValue(litShader, locShadowRadius, &r, ShaderUniformDataType.Vec2);
-        litMaterial.Maps[1].Texture = shadowed ? shadows.AsTexture : default;
-    }
-
     private void DrawLit(DrawItem item)
     {
-        var world = GlMatrices.ForRaylib(item.World);
+        if (program is null)
+        {
+            return;
+        }
         foreach (var (part, gpu) in meshes.Get(item.Mesh))
         {
             var material = item.MaterialFor(part);
             var c = material?.Color ?? Restack.Platform.Mathematics.Color.White;
-            litMaterial.Maps[0].Color = new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-            litMaterial.Maps[0].Texture = material?.Texture is { } t ? textures.Get(t) : new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            SetFloat(locLit, material?.Lit ?? true ? 1f : 0f);
-            SetFloat(locGlossiness, Math.Clamp(material?.Glossiness ?? 0.2f, 0f, 1f));
-            Raylib.DrawMesh(gpu, litMaterial, world);
+            var texture = material?.Texture is { } t ? textures.Get(t) : new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            program.DrawLit(gpu, item.World, texture, new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A)), material?.Lit ?? true, material?.Glossiness ?? 0.2f);
             Triangles += gpu.TriangleCount;
         }
     }
 
-    private void SetFloat(int location, float value) => Raylib.SetShaderValue(litShader, location, &value, ShaderUniformDataType.Float);
-
-    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(litShader, location, &value, ShaderUniformDataType.Vec3);
+    /// <summary>
+    /// Meshes wind counter-clockwise seen from outside in the engine's own (left-handed) axes,
+    /// which shows as clockwise on screen: OpenGL's front is their back. Culling OpenGL's front
+    /// faces drops the faces turned away from the eye; culling its back faces the ones towards it.
+    /// </summary>
+    private static void CullFacesAway(bool away)
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(away ? CullFront : CullBack);
+    }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

@@ -68,10 +68,8 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
         drawCasters(view, projection);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
     }
 

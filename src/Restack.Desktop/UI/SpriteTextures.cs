@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using Restack.Desktop.Sprites;
+using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
 using Restack.Platform.UI;
 
@@ -7,7 +9,7 @@ namespace Restack.Desktop.UI;
 /// <summary>
 /// Gives vector sprites their pixels: each is rasterised the first time it is drawn, at the
 /// interface's current pixel density, and again when the window has grown enough that it would
-/// look soft.
+/// look soft. Sprites known ahead can be painted on another thread before they are needed.
 /// </summary>
 internal sealed class SpriteTextures
 {
@@ -15,6 +17,7 @@ internal sealed class SpriteTextures
     private const float Oversample = 1.25f;
 
     private readonly Dictionary<Sprite, float> densities = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentDictionary<Sprite, (Texture Texture, float Density)> painted = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Pixels per canvas unit the interface is drawn at now.</summary>
     public float Density { get; set; } = 0.5f;
@@ -25,23 +28,49 @@ internal sealed class SpriteTextures
         {
             return sprite.Texture;
         }
-        var wanted = Math.Clamp(Density * Oversample, 0.1f, 4f);
-        if (sprite.Texture is null || !densities.TryGetValue(sprite, out var had) || wanted > had * 1.25f)
+        var wanted = Wanted(Density);
+        if (sprite.Texture is not null && densities.TryGetValue(sprite, out var had) && wanted <= had * 1.25f)
         {
-            var w = Math.Clamp((int)MathF.Ceiling(vector.Width * wanted), 1, 4096);
-            var h = Math.Clamp((int)MathF.Ceiling(vector.Height * wanted), 1, 4096);
-            sprite.Texture = SkiaSpriteRasterizer.Rasterize(vector, w, h);
-            densities[sprite] = wanted;
+            return sprite.Texture;
         }
+        if (painted.TryRemove(sprite, out var ahead) && wanted <= ahead.Density * 1.25f)
+        {
+            sprite.Texture = ahead.Texture;
+            densities[sprite] = ahead.Density;
+            return sprite.Texture;
+        }
+        sprite.Texture = Paint(vector, wanted);
+        densities[sprite] = wanted;
         return sprite.Texture;
     }
 
-    /// <summary>Paints a set of sprites ahead of their first use.</summary>
-    public void Prepare(IEnumerable<Sprite> sprites)
+    /// <summary>Paints sprites on another thread; the drawing thread picks them up when it first needs them.</summary>
+    public Task PaintAhead(IEnumerable<Sprite> sprites)
     {
-        foreach (var sprite in sprites)
+        var density = Wanted(Density);
+        var list = sprites.Where(s => s.Vector is not null).ToList();
+        return Task.Run(() =>
         {
-            TextureFor(sprite);
-        }
+            try
+            {
+                foreach (var sprite in list)
+                {
+                    painted[sprite] = (Paint(sprite.Vector!, density), density);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "painting sprites ahead");
+            }
+        });
+    }
+
+    private static float Wanted(float density) => Math.Clamp(density * Oversample, 0.1f, 4f);
+
+    private static Texture Paint(Restack.Platform.UI.Vector.VectorSprite vector, float density)
+    {
+        var w = Math.Clamp((int)MathF.Ceiling(vector.Width * density), 1, 4096);
+        var h = Math.Clamp((int)MathF.Ceiling(vector.Height * density), 1, 4096);
+        return SkiaSpriteRasterizer.Rasterize(vector, w, h);
     }
 }

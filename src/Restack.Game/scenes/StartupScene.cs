@@ -7,7 +7,8 @@ namespace Restack.Game.Scenes;
 
 /// <summary>
 /// The start-up scene (index 0): its manager, a backdrop that matches the loading screen so that
-/// nothing flashes before the screen is up, and the loading screen that survives every load.
+/// nothing flashes before the screen is up, the loading screen, and the other single instances
+/// that live for the whole run (texts, sound, advertisements).
 /// </summary>
 public static class StartupScene
 {
@@ -21,6 +22,7 @@ public static class StartupScene
     public static void Build()
     {
         var engine = Engine.Current;
+        GameScene.EnsureSingleInstances();
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.BackgroundColor = GameScreensArt.Hex("#8FE3F0");
 

@@ -5,7 +5,7 @@ using Restack.Platform.UI.Animation;
 
 namespace Restack.Game.Screens;
 
-/// <summary>Closes a dialog: its closing animation, then its content hidden 0.5 s of real time later.</summary>
+/// <summary>Closes a dialog: its closing animation and sound, then its content hidden 0.5 s of real time later.</summary>
 public sealed class Popup : Component
 {
     public const string StateOpen = "Open";
@@ -21,6 +21,7 @@ public sealed class Popup : Component
             animator.Play(StateClose);
         }
         StartRoutine(HideHolder());
+        SoundManager.Instance?.PlaySingleSfx(6, true);
     }
 
     private IEnumerator HideHolder()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Restack.Game.Gameplay;
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
@@ -15,7 +16,11 @@ public sealed class StartupSceneManager : Component
 
     protected override void OnFirstFrame()
     {
-        Log.Enabled = isEnableLog;
+        // A development run keeps the log its host switched on.
+        if (!DevelopmentMode.IsOn)
+        {
+            Log.Enabled = isEnableLog;
+        }
         RemoteConfig.GetInstance();
         StartRoutine(LoadGameScene());
     }

@@ -158,7 +158,7 @@ public sealed class KitRecipe
 
     public bool ReportPieces { get; set; } = true;
 
-    public bool Delaunay { get; set; } = true;
+    public bool Delaunay { get; set; }
 
     public double Tolerance { get; set; } = 1e-6;
 }

@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
+using Restack.Platform.Slicing;
 
 namespace Restack.Platform.Physics;
 
@@ -11,7 +12,7 @@ namespace Restack.Platform.Physics;
 /// mesh its object's renderer draws. A change of the mesh (a new one, or an edit that bumps its
 /// version) rebuilds the shape.
 /// </summary>
-public sealed class ConvexMeshCollider : Collider
+public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
 {
     private Mesh? mesh;
 
@@ -37,6 +38,15 @@ public sealed class ConvexMeshCollider : Collider
     public ConvexHull? Hull => hull;
 
     private Mesh? SourceMesh => mesh ?? GetComponent<MeshRenderer>()?.Mesh;
+
+    /// <summary>A cut piece wraps its own part of the model: a mesh set here is swapped for the piece's.</summary>
+    public void SetSplitMesh(Mesh pieceMesh)
+    {
+        if (mesh is not null)
+        {
+            Mesh = pieceMesh;
+        }
+    }
 
     internal override bool IsStale
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Slicing;
 
 namespace Restack.Platform.Physics;
 
@@ -10,7 +11,7 @@ namespace Restack.Platform.Physics;
 /// transform from game code (or moving a parent) carries the body along. Hiding the object takes
 /// the body out of the simulation and drops its motion; showing it puts it back at its transform.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, ISplitBody
 {
     private bool useGravity = true;
     private bool isKinematic;

@@ -17,9 +17,9 @@ internal sealed class Cap
     public Vector4[] TangentsB { get; set; } = [];
 
     /// <summary>Per shell: triangles as point indices, counter-clockwise seen from the side they face, and that side (+1 along the normal).</summary>
-    public List<(int Shell, int[] Triangles, int Facing)> Above { get; } = [];
+    public List<(int[] Triangles, int Facing)> Above { get; } = [];
 
-    public List<(int Shell, int[] Triangles, int Facing)> Below { get; } = [];
+    public List<(int[] Triangles, int Facing)> Below { get; } = [];
 }
 
 /// <summary>
@@ -39,7 +39,8 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
     /// <summary>Outlines the fill could not use as given (crossing or degenerate).</summary>
     public int FillProblems { get; private set; }
 
-    public Cap? Fill(CutPlane plane, List<Vec3d> welds, InPlaneEdges above, InPlaneEdges below)
+    /// <param name="shellOf">The shell of a source triangle; asked only when a side has more than one outline.</param>
+    public Cap? Fill(CutPlane plane, List<Vec3d> welds, InPlaneEdges above, InPlaneEdges below, Func<int, int> shellOf)
     {
         if (above.Count == 0 && below.Count == 0)
         {
@@ -48,24 +49,18 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
         var cap = new Cap();
         points2D.Clear();
         localOfWeld.Clear();
-        var shellsAbove = above.ByShell();
-        var shellsBelow = below.ByShell();
         var mirrored = above.Mirrors(below);
-        foreach (var shell in shellsBelow.Keys.Union(shellsAbove.Keys).Order())
+        foreach (var (loops, facing) in FillSide(plane, welds, cap, below, shellOf))
         {
-            var belowFill = FillShell(plane, welds, cap, shellsBelow.GetValueOrDefault(shell), out var facing);
-            if (belowFill is not null)
+            cap.Below.Add((loops, facing));
+            if (mirrored)
             {
-                cap.Below.Add((shell, belowFill, facing));
-                if (mirrored)
-                {
-                    cap.Above.Add((shell, belowFill, -facing));
-                }
+                cap.Above.Add((loops, -facing));
             }
-            if (!mirrored && FillShell(plane, welds, cap, shellsAbove.GetValueOrDefault(shell), out var facingAbove) is { } aboveFill)
-            {
-                cap.Above.Add((shell, aboveFill, facingAbove));
-            }
+        }
+        if (!mirrored)
+        {
+            cap.Above.AddRange(FillSide(plane, welds, cap, above, shellOf));
         }
         if (cap.Above.Count == 0 && cap.Below.Count == 0)
         {
@@ -77,32 +72,59 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
         return cap;
     }
 
+    /// <summary>The fills of one side: its outlines, grouped by shell when there are several.</summary>
+    private List<(int[] Triangles, int Facing)> FillSide(CutPlane plane, List<Vec3d> welds, Cap cap, InPlaneEdges edges, Func<int, int> shellOf)
+    {
+        var fills = new List<(int[], int)>();
+        if (edges.Count < 3)
+        {
+            return fills;
+        }
+        var loops = LoopChainer.Chain(edges.Open(), out var open);
+        OpenOutlines += open;
+        if (loops.Count <= 1)
+        {
+            AddFill(loops);
+            return fills;
+        }
+        foreach (var group in loops.GroupBy(l => shellOf(edges.TriangleOf(l[0], l[1]))).OrderBy(g => g.Key))
+        {
+            AddFill([.. group]);
+        }
+        return fills;
+
+        void AddFill(List<int[]> shellLoops)
+        {
+            if (FillShell(plane, welds, cap, shellLoops, out var facing) is { } triangles)
+            {
+                fills.Add((triangles, facing));
+            }
+        }
+    }
+
     /// <summary>Triangles filling one shell's outlines, and which way they must face.</summary>
-    private int[]? FillShell(CutPlane plane, List<Vec3d> welds, Cap cap, List<(int From, int To)>? edges, out int facing)
+    private int[]? FillShell(CutPlane plane, List<Vec3d> welds, Cap cap, List<int[]> weldLoops, out int facing)
     {
         facing = 1;
-        if (edges is null || edges.Count < 3)
+        if (weldLoops.Count == 0)
         {
             return null;
         }
-        var loops = LoopChainer.Chain(edges, out var open);
-        OpenOutlines += open;
-        if (loops.Count == 0)
-        {
-            return null;
-        }
+        var loops = new List<int[]>(weldLoops.Count);
         var area = 0.0;
-        foreach (var loop in loops)
+        foreach (var weldLoop in weldLoops)
         {
+            var loop = new int[weldLoop.Length];
             for (var k = 0; k < loop.Length; k++)
             {
-                loop[k] = Local(plane, welds, cap, loop[k]);
+                loop[k] = Local(plane, welds, cap, weldLoop[k]);
             }
             for (var k = 0; k < loop.Length; k++)
             {
                 var (p, q) = (points2D[loop[k]], points2D[loop[(k + 1) % loop.Length]]);
                 area += ((double)p.X * q.Y) - ((double)q.X * p.Y);
             }
+            loops.Add(loop);
         }
         // The walls' outlines wind against the fill: a clockwise outline (seen from the normal's
         // side) gets a fill that looks along the normal.

@@ -1,56 +1,53 @@
 namespace Restack.Platform.Slicing;
 
 /// <summary>
-/// The edges a part of a cut has lying in the cutting plane, by shell. An edge met in both
-/// directions is inside the part (or on a face lying in the plane) and cancels; what is left
-/// outlines the part's open cut.
+/// The edges a part of a cut has lying in the cutting plane. An edge met in both directions is
+/// inside the part (or on a face lying in the plane) and cancels; what is left outlines the
+/// part's open cut. Each edge remembers a source triangle, to tell which shell it belongs to.
 /// </summary>
-internal sealed class InPlaneEdges
+internal sealed class InPlaneEdges(int capacity)
 {
-    private readonly Dictionary<(int Shell, int From, int To), int> edges = [];
+    private readonly Dictionary<(int From, int To), (int Count, int Triangle)> edges = new(capacity);
 
     public int Count => edges.Count;
 
-    public void Add(int shell, int from, int to)
+    public void Add(int from, int to, int triangle)
     {
         if (from == to)
         {
             return;
         }
-        var reverse = (shell, to, from);
-        if (edges.TryGetValue(reverse, out var count))
+        if (edges.TryGetValue((to, from), out var reverse))
         {
-            if (count == 1)
+            if (reverse.Count == 1)
             {
-                edges.Remove(reverse);
+                edges.Remove((to, from));
             }
             else
             {
-                edges[reverse] = count - 1;
+                edges[(to, from)] = (reverse.Count - 1, reverse.Triangle);
             }
             return;
         }
-        var key = (shell, from, to);
-        edges[key] = edges.GetValueOrDefault(key) + 1;
+        edges[(from, to)] = (edges.GetValueOrDefault((from, to)).Count + 1, triangle);
     }
 
-    public Dictionary<int, List<(int From, int To)>> ByShell()
+    /// <summary>The open edges, each as many times as it is open.</summary>
+    public List<(int From, int To)> Open()
     {
-        var byShell = new Dictionary<int, List<(int, int)>>();
-        foreach (var ((shell, from, to), count) in edges)
+        var list = new List<(int, int)>(edges.Count);
+        foreach (var (edge, (count, _)) in edges)
         {
-            if (!byShell.TryGetValue(shell, out var list))
-            {
-                list = [];
-                byShell.Add(shell, list);
-            }
             for (var k = 0; k < count; k++)
             {
-                list.Add((from, to));
+                list.Add(edge);
             }
         }
-        return byShell;
+        return list;
     }
+
+    /// <summary>The source triangle of an open edge.</summary>
+    public int TriangleOf(int from, int to) => edges.TryGetValue((from, to), out var e) ? e.Triangle : -1;
 
     /// <summary>Whether these edges are exactly the other part's, reversed, so one fill serves both.</summary>
     public bool Mirrors(InPlaneEdges other)
@@ -59,9 +56,9 @@ internal sealed class InPlaneEdges
         {
             return false;
         }
-        foreach (var ((shell, from, to), count) in edges)
+        foreach (var ((from, to), (count, _)) in edges)
         {
-            if (other.edges.GetValueOrDefault((shell, to, from)) != count)
+            if (other.edges.GetValueOrDefault((to, from)).Count != count)
             {
                 return false;
             }

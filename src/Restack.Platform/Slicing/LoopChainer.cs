@@ -3,21 +3,27 @@ namespace Restack.Platform.Slicing;
 /// <summary>Chains directed edges into closed loops; chains that do not close are counted and dropped.</summary>
 internal static class LoopChainer
 {
+    /// <param name="edges">Edges between point ids from 0 up.</param>
     public static List<int[]> Chain(List<(int From, int To)> edges, out int openChains)
     {
         openChains = 0;
         var loops = new List<int[]>();
-        var outgoing = new Dictionary<int, List<int>>(edges.Count);
-        for (var i = 0; i < edges.Count; i++)
+        var points = 0;
+        foreach (var (from, to) in edges)
         {
-            if (!outgoing.TryGetValue(edges[i].From, out var list))
-            {
-                list = [];
-                outgoing.Add(edges[i].From, list);
-            }
-            list.Add(i);
+            points = Math.Max(points, Math.Max(from, to) + 1);
         }
-        var used = new bool[edges.Count];
+        // Outgoing edges of each point as linked lists through the edge indices.
+        var firstOut = Pooled.Rent<int>(points);
+        var nextOut = Pooled.Rent<int>(edges.Count);
+        Array.Fill(firstOut, -1, 0, points);
+        for (var i = edges.Count - 1; i >= 0; i--)
+        {
+            nextOut[i] = firstOut[edges[i].From];
+            firstOut[edges[i].From] = i;
+        }
+        var used = Pooled.Rent<bool>(edges.Count);
+        Array.Clear(used, 0, edges.Count);
         var loop = new List<int>();
         for (var e = 0; e < edges.Count; e++)
         {
@@ -33,12 +39,18 @@ internal static class LoopChainer
             var closed = true;
             while (current != start)
             {
-                var next = TakeUnused(outgoing, used, current);
+                var next = firstOut[current];
+                while (next >= 0 && used[next])
+                {
+                    next = nextOut[next];
+                }
                 if (next < 0)
                 {
                     closed = false;
                     break;
                 }
+                used[next] = true;
+                firstOut[current] = nextOut[next];
                 loop.Add(current);
                 current = edges[next].To;
             }
@@ -51,25 +63,9 @@ internal static class LoopChainer
                 loops.Add([.. loop]);
             }
         }
+        Pooled.Return(firstOut);
+        Pooled.Return(nextOut);
+        Pooled.Return(used);
         return loops;
-    }
-
-    private static int TakeUnused(Dictionary<int, List<int>> outgoing, bool[] used, int from)
-    {
-        if (!outgoing.TryGetValue(from, out var list))
-        {
-            return -1;
-        }
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            var e = list[i];
-            list.RemoveAt(i);
-            if (!used[e])
-            {
-                used[e] = true;
-                return e;
-            }
-        }
-        return -1;
     }
 }

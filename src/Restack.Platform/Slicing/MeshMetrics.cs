@@ -29,13 +29,6 @@ public static class MeshMetrics
         return Math.Abs(volume) > 1e-9 * Math.Max(1e-12, size.X * size.Y * size.Z) ? (sum * (1 / volume)).ToVector3() : mesh.Bounds.Center;
     }
 
-    public static double SurfaceArea(Mesh mesh)
-    {
-        var area = 0.0;
-        Triangles(mesh, (a, b, c) => area += Vec3d.Cross(b - a, c - a).Length / 2);
-        return area;
-    }
-
     /// <summary>
     /// Whether every edge, with corners matched by position, is met exactly twice and in opposite
     /// directions, and no triangle has zero area.

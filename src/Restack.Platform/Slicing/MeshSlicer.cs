@@ -8,8 +8,11 @@ public sealed record SliceOptions
     /// <summary>Points closer to a plane than this fraction of the mesh's size count as on it.</summary>
     public double PlaneTolerance { get; init; } = 1e-6;
 
-    /// <summary>Fill cut faces with a constrained Delaunay triangulation (better shaped triangles, a little slower).</summary>
-    public bool DelaunayFill { get; init; } = true;
+    /// <summary>
+    /// Make the cut faces' triangles Delaunay (rounder, about a fifth slower in all). Cut faces are
+    /// flat and evenly textured, so thin triangles do not show; off by default.
+    /// </summary>
+    public bool DelaunayFill { get; init; }
 }
 
 /// <summary>The pieces of a cut, in queue order, and what could not be closed.</summary>

@@ -28,12 +28,13 @@ public sealed class MeshSplitter : Component
     /// <summary>Points closer to a plane than this fraction of the mesh's size count as on it.</summary>
     public double PlaneTolerance { get; set; } = 1e-6;
 
-    public bool DelaunayFill { get; set; } = true;
+    /// <summary>Make the cut faces' triangles Delaunay (see <see cref="SliceOptions.DelaunayFill"/>).</summary>
+    public bool DelaunayFill { get; set; }
 
     /// <summary>True once the object has been split: its cutting data is gone.</summary>
     public bool IsSpent { get; private set; }
 
-    /// <summary>What the last split could not close, for checks and the slice command.</summary>
+    /// <summary>What the split could not close, for checks and the slice command (the pieces' meshes are not kept).</summary>
     public SliceResult? LastResult { get; private set; }
 
     public void Split(SlicePlane[]? planes, Action<SceneObject[]>? onComplete)
@@ -67,12 +68,12 @@ public sealed class MeshSplitter : Component
         var world = Transform.LocalToWorldMatrix;
         var local = Array.ConvertAll(planes, p => p.ToLocal(world));
         var result = MeshSlicer.Slice(mesh, local, mapper, new SliceOptions { PlaneTolerance = PlaneTolerance, DelaunayFill = DelaunayFill });
-        LastResult = result;
         if (!result.FullyCapped)
         {
             Log.Warning($"'{Name}': {result.OpenOutlines} cut outline(s) did not close and {result.FillProblems} could not be filled cleanly; the mesh is open or broken there");
         }
         var pieces = MakePieces(renderer, mesh, result.Pieces);
+        LastResult = result with { Pieces = [] };
         if (ReportPieces)
         {
             onComplete?.Invoke(pieces);

@@ -101,7 +101,7 @@ internal static class PolygonTriangulator
             problems++;
             return false;
         }
-        var tris = new List<(int A, int B, int C)>(solution.Count + 8);
+        var tris = new List<(int A, int B, int C)>(solution.Count + ids.Count + 8);
         foreach (var t in solution)
         {
             if (t.Count != 3)

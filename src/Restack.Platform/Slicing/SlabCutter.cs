@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Restack.Platform.Rendering;
 
 namespace Restack.Platform.Slicing;
@@ -48,12 +49,15 @@ internal sealed class SlabCutter
 
     private int[] outIndices;
     private int[] outParts;
-    private int[] outShells;
     private int[] outSlabs;
     private int outCount;
 
+    private readonly int edgeCapacity;
+    private int[]? shells;
+
     private readonly List<int> work;
     private readonly List<int> next;
+    private readonly List<int> belowPart;
 
     /// <param name="offsets">Plane offsets along the normal, ascending and further apart than twice the tolerance.</param>
     /// <param name="capPart">The mesh part cut faces go to (the pieces have one part more than this).</param>
@@ -71,11 +75,12 @@ internal sealed class SlabCutter
         hasTexCoords = mesh.TexCoords.Length == sourceCount;
         hasTangents = mesh.Tangents.Length == sourceCount;
         workspace.Clear();
-        (weldIds, welds, edgeCuts, work, next) = (workspace.WeldIds, workspace.Welds, workspace.EdgeCuts, workspace.Work, workspace.Next);
+        (weldIds, welds, edgeCuts, work, next, belowPart) = (workspace.WeldIds, workspace.Welds, workspace.EdgeCuts, workspace.Work, workspace.Next, workspace.Below);
         levels = Pooled.Rent<int>(sourceCount);
         alias = Pooled.Rent<int>(sourceCount);
         distances = Pooled.Rent<double>(sourceCount);
-        var added = 256 + (int)Math.Sqrt(mesh.TriangleCount) * 4 * Math.Max(1, offsets.Length);
+        edgeCapacity = 16 + (4 * (int)Math.Sqrt(mesh.TriangleCount));
+        var added = 256 + ((int)Math.Sqrt(mesh.TriangleCount) * 10 * Math.Max(1, offsets.Length));
         addedPositions = Pooled.Rent<Vec3d>(added);
         addedNormals = Pooled.Rent<Vector3>(added);
         addedTexCoords = Pooled.Rent<Vector2>(added);
@@ -88,7 +93,6 @@ internal sealed class SlabCutter
         var triangles = Math.Max(4, mesh.TriangleCount + (mesh.TriangleCount / 8));
         outIndices = Pooled.Rent<int>(triangles * 3);
         outParts = Pooled.Rent<int>(triangles);
-        outShells = Pooled.Rent<int>(triangles);
         outSlabs = Pooled.Rent<int>(triangles);
     }
 
@@ -116,7 +120,10 @@ internal sealed class SlabCutter
             Pooled.Return(addedWelds);
             Pooled.Return(outIndices);
             Pooled.Return(outParts);
-            Pooled.Return(outShells);
+            if (shells is not null)
+            {
+                Pooled.Return(shells);
+            }
             Pooled.Return(outSlabs);
             workspace.Clear();
         }
@@ -171,19 +178,6 @@ internal sealed class SlabCutter
 
     private void SplitTriangles()
     {
-        var shells = ShellFinder.Find(mesh.Positions, [.. Enumerable.Range(0, mesh.PartCount).Select(mesh.GetIndices)], mesh.TriangleCount);
-        try
-        {
-            SplitTriangles(shells);
-        }
-        finally
-        {
-            Pooled.Return(shells);
-        }
-    }
-
-    private void SplitTriangles(int[] shells)
-    {
         var t = 0;
         for (var part = 0; part < mesh.PartCount; part++)
         {
@@ -202,115 +196,85 @@ internal sealed class SlabCutter
                 }
                 if (l0 == l1 && l1 == l2 && (l0 & 1) == 0)
                 {
-                    Add(i0, i1, i2, part, shells[t], l0 >> 1);
+                    Add(i0, i1, i2, part, l0 >> 1);
                 }
                 else
                 {
-                    SplitAcross(alias[i0], alias[i1], alias[i2], Math.Min(l0, Math.Min(l1, l2)), Math.Max(l0, Math.Max(l1, l2)), part, shells[t]);
+                    SplitAcross(alias[i0], alias[i1], alias[i2], Math.Min(l0, Math.Min(l1, l2)), Math.Max(l0, Math.Max(l1, l2)), part, t);
                 }
             }
         }
     }
 
-    private void SplitAcross(int a, int b, int c, int lowest, int highest, int part, int shell)
+    /// <summary>
+    /// A triangle reaching across planes, clipped as a polygon by each plane from the lowest up:
+    /// the part below a plane goes to the slab under it as a fan, the rest goes on. A clipped
+    /// triangle stays convex with at most five corners, so the pieces grow with the planes crossed.
+    /// </summary>
+    private void SplitAcross(int a, int b, int c, int lowest, int highest, int part, int source)
     {
-        work.Clear();
-        work.Add(a);
-        work.Add(b);
-        work.Add(c);
         var first = lowest >> 1;
+        if (lowest == highest)
+        {
+            // Lying in the plane: a face looking along the normal closes the slab below it.
+            var facesUp = Vec3d.Dot(Vec3d.Cross(Position(b) - Position(a), Position(c) - Position(a)), normal) > 0;
+            Emit(a, b, c, part, source, facesUp ? first : first + 1);
+            return;
+        }
         var last = (highest - 1) >> 1;
-        for (var k = first; k <= last && work.Count > 0; k++)
+        var polygon = work;
+        var above = next;
+        polygon.Clear();
+        polygon.Add(a);
+        polygon.Add(b);
+        polygon.Add(c);
+        for (var k = first; k <= last && polygon.Count > 0; k++)
         {
-            next.Clear();
-            for (var w = 0; w + 2 < work.Count; w += 3)
+            var level = (2 * k) + 1;
+            above.Clear();
+            belowPart.Clear();
+            var (anyAbove, anyBelow) = (false, false);
+            for (var i = 0; i < polygon.Count; i++)
             {
-                CutByPlane(work[w], work[w + 1], work[w + 2], k, part, shell);
+                var (p, q) = (polygon[i], polygon[(i + 1) % polygon.Count]);
+                var (sp, sq) = (Math.Sign(Level(p) - level), Math.Sign(Level(q) - level));
+                if (sp >= 0)
+                {
+                    above.Add(p);
+                    anyAbove |= sp > 0;
+                }
+                if (sp <= 0)
+                {
+                    belowPart.Add(p);
+                    anyBelow |= sp < 0;
+                }
+                if (sp * sq < 0)
+                {
+                    var x = CutEdge(p, q, k);
+                    above.Add(x);
+                    belowPart.Add(x);
+                }
             }
-            work.Clear();
-            work.AddRange(next);
-        }
-        for (var w = 0; w + 2 < work.Count; w += 3)
-        {
-            Emit(work[w], work[w + 1], work[w + 2], part, shell, last + 1);
-        }
-    }
-
-    /// <summary>Cuts one triangle by plane k: the part below goes to slab k, the part above to the next plane.</summary>
-    private void CutByPlane(int v0, int v1, int v2, int k, int part, int shell)
-    {
-        var level = (2 * k) + 1;
-        var (s0, s1, s2) = (Math.Sign(Level(v0) - level), Math.Sign(Level(v1) - level), Math.Sign(Level(v2) - level));
-        var hasAbove = s0 > 0 || s1 > 0 || s2 > 0;
-        var hasBelow = s0 < 0 || s1 < 0 || s2 < 0;
-        if (hasAbove != hasBelow || !hasAbove)
-        {
-            // One side only, or lying in the plane, where a face looking along the normal closes
-            // the slab below it.
-            var up = hasAbove || (!hasBelow && Vec3d.Dot(Vec3d.Cross(Position(v1) - Position(v0), Position(v2) - Position(v0)), normal) <= 0);
-            if (up)
+            if (anyBelow)
             {
-                Keep(v0, v1, v2);
+                Fan(belowPart, part, source, k);
             }
-            else
+            if (!anyAbove)
             {
-                Emit(v0, v1, v2, part, shell, k);
+                above.Clear();
             }
-            return;
+            (polygon, above) = (above, polygon);
         }
-        // Rotate (keeping the winding) so that the odd vertex comes first: the one on the plane,
-        // or else the one alone on its side.
-        if (s1 == 0 || (s0 != 0 && s2 != 0 && s1 != s0 && s1 != s2))
-        {
-            (v0, v1, v2, s0, s1, s2) = (v1, v2, v0, s1, s2, s0);
-        }
-        else if (s2 == 0 || (s0 != 0 && s1 != 0 && s2 != s0 && s2 != s1))
-        {
-            (v0, v1, v2, s0, s1, s2) = (v2, v0, v1, s2, s0, s1);
-        }
-        if (s0 == 0)
-        {
-            var x = CutEdge(v1, v2, k);
-            Side(v0, v1, x, s1 > 0, k, part, shell);
-            Side(v0, x, v2, s2 > 0, k, part, shell);
-            return;
-        }
-        var x1 = CutEdge(v0, v1, k);
-        var x2 = CutEdge(v2, v0, k);
-        Side(v0, x1, x2, s0 > 0, k, part, shell);
-        // The quad x1, v1, v2, x2 splits along its shorter diagonal.
-        if (Length2(Position(v2) - Position(x1)) <= Length2(Position(v1) - Position(x2)))
-        {
-            Side(x1, v1, v2, s1 > 0, k, part, shell);
-            Side(x1, v2, x2, s1 > 0, k, part, shell);
-        }
-        else
-        {
-            Side(x1, v1, x2, s1 > 0, k, part, shell);
-            Side(v1, v2, x2, s1 > 0, k, part, shell);
-        }
+        Fan(polygon, part, source, last + 1);
     }
 
-    private void Side(int v0, int v1, int v2, bool isAbove, int k, int part, int shell)
+    private void Fan(List<int> polygon, int part, int source, int slab)
     {
-        if (isAbove)
+        for (var i = 1; i + 1 < polygon.Count; i++)
         {
-            Keep(v0, v1, v2);
-        }
-        else
-        {
-            Emit(v0, v1, v2, part, shell, k);
+            Emit(polygon[0], polygon[i], polygon[i + 1], part, source, slab);
         }
     }
-
-    private void Keep(int v0, int v1, int v2)
-    {
-        next.Add(v0);
-        next.Add(v1);
-        next.Add(v2);
-    }
-
-    private static double Length2(Vec3d v) => Vec3d.Dot(v, v);
 
     private int Level(int id) => id < sourceCount ? levels[id] : addedLevels[id - sourceCount];
 
@@ -405,53 +369,58 @@ internal sealed class SlabCutter
     }
 
     /// <summary>A triangle into a slab, noting its edges that lie on the slab's bounding planes.</summary>
-    private void Emit(int v0, int v1, int v2, int part, int shell, int slab)
+    private void Emit(int v0, int v1, int v2, int part, int source, int slab)
     {
         if (v0 == v1 || v1 == v2 || v0 == v2)
         {
             return;
         }
-        Add(v0, v1, v2, part, shell, slab);
+        Add(v0, v1, v2, part, slab);
         var (l0, l1, l2) = (Level(v0), Level(v1), Level(v2));
         var onPlanes = (l0 & 1) + (l1 & 1) + (l2 & 1);
         if (onPlanes < 2)
         {
             return;
         }
-        EdgeOnPlane(v0, v1, l0, l1, shell, slab);
-        EdgeOnPlane(v1, v2, l1, l2, shell, slab);
-        EdgeOnPlane(v2, v0, l2, l0, shell, slab);
+        EdgeOnPlane(v0, v1, l0, l1, source, slab);
+        EdgeOnPlane(v1, v2, l1, l2, source, slab);
+        EdgeOnPlane(v2, v0, l2, l0, source, slab);
     }
 
-    private void EdgeOnPlane(int u, int v, int lu, int lv, int shell, int slab)
+    private void EdgeOnPlane(int u, int v, int lu, int lv, int source, int slab)
     {
         if (lu != lv || (lu & 1) == 0)
         {
             return;
         }
         var plane = (lu - 1) >> 1;
-        var edges = plane == slab ? (below[plane] ??= new InPlaneEdges()) : (above[plane] ??= new InPlaneEdges());
-        edges.Add(shell, addedWelds[u - sourceCount], addedWelds[v - sourceCount]);
+        var edges = plane == slab ? (below[plane] ??= new InPlaneEdges(edgeCapacity)) : (above[plane] ??= new InPlaneEdges(edgeCapacity));
+        edges.Add(addedWelds[u - sourceCount], addedWelds[v - sourceCount], source);
     }
 
-    private void Add(int v0, int v1, int v2, int part, int shell, int slab)
+    private void Add(int v0, int v1, int v2, int part, int slab)
     {
         if (outCount == outParts.Length || (outCount * 3) + 3 > outIndices.Length)
         {
             var size = outCount * 2;
             Pooled.Enlarge(ref outIndices, size * 3, outCount * 3);
             Pooled.Enlarge(ref outParts, size, outCount);
-            Pooled.Enlarge(ref outShells, size, outCount);
             Pooled.Enlarge(ref outSlabs, size, outCount);
         }
         outIndices[outCount * 3] = v0;
         outIndices[(outCount * 3) + 1] = v1;
         outIndices[(outCount * 3) + 2] = v2;
         outParts[outCount] = part;
-        outShells[outCount] = shell;
         outSlabs[outCount] = slab;
         slabTriangles[slab]++;
         outCount++;
+    }
+
+    /// <summary>The shell of a source triangle; the shells are found the first time a cut has more than one outline.</summary>
+    private int ShellOf(int triangle)
+    {
+        shells ??= ShellFinder.Find(mesh.Positions, [.. Enumerable.Range(0, mesh.PartCount).Select(mesh.GetIndices)], mesh.TriangleCount);
+        return shells[triangle];
     }
 
     private void AddCaps()
@@ -468,7 +437,7 @@ internal sealed class SlabCutter
             {
                 continue;
             }
-            var cap = capFiller.Fill(new CutPlane(normal, offsets[k]), welds, above[k] ?? new InPlaneEdges(), below[k] ?? new InPlaneEdges());
+            var cap = capFiller.Fill(new CutPlane(normal, offsets[k]), welds, above[k] ?? new InPlaneEdges(0), below[k] ?? new InPlaneEdges(0), ShellOf);
             if (cap is null)
             {
                 continue;
@@ -478,31 +447,33 @@ internal sealed class SlabCutter
         }
     }
 
-    private void AddCapSide(Cap cap, List<(int Shell, int[] Triangles, int Facing)> fills, Vector2[] uvs, Vector4[] tangents, int slab)
+    private void AddCapSide(Cap cap, List<(int[] Triangles, int Facing)> fills, Vector2[] uvs, Vector4[] tangents, int slab)
     {
-        var made = new Dictionary<int, int>();
+        var made = Pooled.Rent<int>(cap.Points.Count);
+        Array.Fill(made, -1, 0, cap.Points.Count);
         var n = normal.ToVector3();
-        foreach (var (shell, triangles, facing) in fills)
+        foreach (var (triangles, facing) in fills)
         {
             for (var k = 0; k + 2 < triangles.Length; k += 3)
             {
                 var (a, b, c) = (Vertex(triangles[k], facing), Vertex(triangles[k + 1], facing), Vertex(triangles[k + 2], facing));
                 if (facing > 0)
                 {
-                    Add(a, b, c, capPart, shell, slab);
+                    Add(a, b, c, capPart, slab);
                 }
                 else
                 {
-                    Add(a, c, b, capPart, shell, slab);
+                    Add(a, c, b, capPart, slab);
                 }
             }
         }
+        Pooled.Return(made);
 
         int Vertex(int point, int facing)
         {
-            if (made.TryGetValue(point, out var id))
+            if (made[point] >= 0)
             {
-                return id;
+                return made[point];
             }
             var slot = Grow();
             addedPositions[slot] = cap.Points[point];
@@ -511,9 +482,8 @@ internal sealed class SlabCutter
             addedTangents[slot] = point < tangents.Length ? tangents[point] : default;
             addedLevels[slot] = -1;
             addedWelds[slot] = -1;
-            id = slot + sourceCount;
-            made.Add(point, id);
-            return id;
+            made[point] = slot + sourceCount;
+            return made[point];
         }
     }
 
@@ -579,15 +549,29 @@ internal sealed class SlabCutter
         var normals = new Vector3[count];
         var texCoords = new Vector2[count];
         var tangents = hasTangents ? new Vector4[count] : [];
+        var (sourcePositions, sourceNormals, sourceTexCoords, sourceTangents) = (mesh.Positions, mesh.Normals, mesh.TexCoords, mesh.Tangents);
+        var ids = CollectionsMarshal.AsSpan(vertices);
         for (var v = 0; v < count; v++)
         {
-            var id = vertices[v];
-            positions[v] = id < sourceCount ? mesh.Positions[id] : addedPositions[id - sourceCount].ToVector3();
-            normals[v] = NormalOf(id);
-            texCoords[v] = TexCoordOf(id);
+            var id = ids[v];
+            if (id < sourceCount)
+            {
+                positions[v] = sourcePositions[id];
+                normals[v] = hasNormals ? sourceNormals[id] : default;
+                texCoords[v] = hasTexCoords ? sourceTexCoords[id] : default;
+                if (hasTangents)
+                {
+                    tangents[v] = sourceTangents[id];
+                }
+                continue;
+            }
+            var slot = id - sourceCount;
+            positions[v] = addedPositions[slot].ToVector3();
+            normals[v] = addedNormals[slot];
+            texCoords[v] = addedTexCoords[slot];
             if (hasTangents)
             {
-                tangents[v] = TangentOf(id);
+                tangents[v] = addedTangents[slot];
             }
         }
         var parts = new int[partCount][];

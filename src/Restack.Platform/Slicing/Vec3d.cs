@@ -29,8 +29,4 @@ internal readonly record struct Vec3d(double X, double Y, double Z)
 
     /// <summary>Lexicographic order, so that an edge is always interpolated from the same end.</summary>
     public static bool Less(Vec3d a, Vec3d b) => a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
-
-    public static Vec3d Min(Vec3d a, Vec3d b) => new(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Min(a.Z, b.Z));
-
-    public static Vec3d Max(Vec3d a, Vec3d b) => new(Math.Max(a.X, b.X), Math.Max(a.Y, b.Y), Math.Max(a.Z, b.Z));
 }

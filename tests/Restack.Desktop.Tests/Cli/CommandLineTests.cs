@@ -27,8 +27,9 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--lang needs a value", "--lang")]
-    [InlineData("--lang wants a language code", "--lang", "de-DE; rm")]
-    [InlineData("--lang wants a language code", "--lang", "../../etc")]
+    [InlineData("--lang wants one of the game's language codes", "--lang", "de-DE; rm")]
+    [InlineData("--lang wants one of the game's language codes", "--lang", "../../etc")]
+    [InlineData("--lang wants one of the game's language codes", "--lang", "xx")]
     [InlineData("--window wants", "--window", "540")]
     [InlineData("--window wants", "--window", "99999x960")]
     [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "-1")]

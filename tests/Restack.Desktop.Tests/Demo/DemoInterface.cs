@@ -8,7 +8,7 @@ namespace Restack.Desktop.Tests.Demo;
 /// <summary>The demo's interface: a level title with stars, a panel of texts in several scripts, a progress bar and buttons.</summary>
 internal static class DemoInterface
 {
-    public static void Build()
+    public static void Build(DemoInputEcho echo)
     {
         var canvas = UiElements.CreateCanvas("Interface");
         var title = UiElements.CreateElement("Title", canvas).Place(new Vector2(0.5f, 0f), new Vector2(900, 140), new Vector2(0, 130));
@@ -54,7 +54,11 @@ internal static class DemoInterface
             var button = UiElements.CreateElement(icon.ToString(), canvas).Place(new Vector2(x < 0 ? 0f : 1f, 0f), new Vector2(130, 130), new Vector2(x * -100, 110));
             var round = button.Add<Image>();
             round.Sprite = x < 0 ? UiSprites.RoundBlue : UiSprites.RoundOrange;
-            button.Add<Button>();
+            var click = button.Add<Button>();
+            if (icon == UiIcon.Settings)
+            {
+                click.Clicked += echo.ButtonClicked;
+            }
             var glyph = UiElements.CreateElement("Icon", button).Stretch(26, 22, 26, 30);
             glyph.Add<Image>().Sprite = UiSprites.Icon(icon);
         }

@@ -17,6 +17,14 @@ public class ProgramCommandLineTests
         }
     }
 
+    [Fact]
+    public void CommandsRunWithoutAWindowAndKeepTheirExitCodes()
+    {
+        var run = ProgramRun.Program(null, ["slice"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("usage: restack slice", run.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown argument '--bogus'")]
     [InlineData("--window 12x12", "--window wants")]

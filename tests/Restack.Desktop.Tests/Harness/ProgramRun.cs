@@ -11,12 +11,11 @@ public sealed record RunResult(int ExitCode, string Output, string Error)
 
 /// <summary>
 /// Starts the real program (or the renderer demo) in a child process, with its own data folder,
-/// on a given display or none, and waits for it to end.
+/// on a given display or none. <see cref="Program"/> and <see cref="Demo"/> wait for the end;
+/// <see cref="Start"/> hands back the running process, to act on its window meanwhile.
 /// </summary>
 public static class ProgramRun
 {
-    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
-
     /// <summary>The restack program next to the tests.</summary>
     public static string Restack => Path.Combine(AppContext.BaseDirectory, "restack");
 
@@ -31,15 +30,18 @@ public static class ProgramRun
         return dir;
     }
 
-    /// <summary>Runs restack; display null means no display at all.</summary>
-    public static RunResult Program(string? display, IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
-        Run(Restack, args, display, environment, timeout);
+    /// <summary>Runs restack to its end; display null means no display at all.</summary>
+    public static RunResult Program(string? display, IEnumerable<string> args, IDictionary<string, string>? environment = null) =>
+        Start(Restack, args, display, environment).WaitForExit();
 
-    /// <summary>Runs the renderer demo (this assembly) with restack's options.</summary>
-    public static RunResult Demo(string display, IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
-        Run("dotnet", ["exec", TestAssembly, "demo", .. args], display, environment, timeout);
+    /// <summary>Runs the renderer demo (this assembly) with restack's options, to its end.</summary>
+    public static RunResult Demo(string display, IEnumerable<string> args, IDictionary<string, string>? environment = null) =>
+        StartDemo(display, args, environment).WaitForExit();
 
-    private static RunResult Run(string file, IEnumerable<string> args, string? display, IDictionary<string, string>? environment, TimeSpan? timeout)
+    public static RunningProgram StartDemo(string display, IEnumerable<string> args, IDictionary<string, string>? environment = null) =>
+        Start("dotnet", ["exec", TestAssembly, "demo", .. args], display, environment);
+
+    public static RunningProgram Start(string file, IEnumerable<string> args, string? display, IDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -68,21 +70,83 @@ public static class ProgramRun
         {
             start.Environment[k] = v;
         }
-        using var process = Process.Start(start)!;
-        var output = new StringBuilder();
-        var error = new StringBuilder();
+        return new RunningProgram(Process.Start(start)!);
+    }
+}
+
+/// <summary>A child process whose output is collected as it comes.</summary>
+public sealed class RunningProgram : IDisposable
+{
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly StringBuilder error = new();
+
+    internal RunningProgram(Process process)
+    {
+        this.process = process;
         process.OutputDataReceived += (_, e) => Append(output, e.Data);
         process.ErrorDataReceived += (_, e) => Append(error, e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+    }
+
+    /// <summary>Waits until a line of output (either stream) contains the text; false if the program ended or time ran out first.</summary>
+    public bool WaitForLine(string text, TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < (timeout ?? DefaultTimeout))
+        {
+            if (Contains(output, text) || Contains(error, text))
+            {
+                return true;
+            }
+            if (process.HasExited)
+            {
+                return false;
+            }
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    public RunResult WaitForExit(TimeSpan? timeout = null)
+    {
         if (!process.WaitForExit(timeout ?? DefaultTimeout))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            return new RunResult(-1, output.ToString(), error + "\n(killed: did not end in time)");
+            return new RunResult(-1, Text(output), Text(error) + "\n(killed: did not end in time)");
         }
         process.WaitForExit();
-        return new RunResult(process.ExitCode, output.ToString(), error.ToString());
+        return new RunResult(process.ExitCode, Text(output), Text(error));
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        process.Dispose();
+    }
+
+    private static bool Contains(StringBuilder sb, string text)
+    {
+        lock (sb)
+        {
+            return sb.ToString().Contains(text, StringComparison.Ordinal);
+        }
+    }
+
+    private static string Text(StringBuilder sb)
+    {
+        lock (sb)
+        {
+            return sb.ToString();
+        }
     }
 
     private static void Append(StringBuilder into, string? line)

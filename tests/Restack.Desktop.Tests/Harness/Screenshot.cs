@@ -41,6 +41,27 @@ public sealed class Screenshot
         return seen.Count;
     }
 
+    /// <summary>
+    /// The box around the pixels of a rectangle that stand out from a background colour (by more
+    /// than the tolerance on some channel); null when none do.
+    /// </summary>
+    public (int Left, int Top, int Right, int Bottom)? InkBounds(int x, int y, int width, int height, SKColor background, int tolerance = 60)
+    {
+        var (l, t, r, b) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+        for (var j = y; j < y + height; j++)
+        {
+            for (var i = x; i < x + width; i++)
+            {
+                var c = this[i, j];
+                if (Math.Abs(c.Red - background.Red) > tolerance || Math.Abs(c.Green - background.Green) > tolerance || Math.Abs(c.Blue - background.Blue) > tolerance)
+                {
+                    (l, t, r, b) = (Math.Min(l, i), Math.Min(t, j), Math.Max(r, i), Math.Max(b, j));
+                }
+            }
+        }
+        return l == int.MaxValue ? null : (l, t, r, b);
+    }
+
     /// <summary>Share of pixels in a rectangle that are close to a colour.</summary>
     public double ShareNear(SKColor colour, int x, int y, int width, int height, int tolerance = 12)
     {

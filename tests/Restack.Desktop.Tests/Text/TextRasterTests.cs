@@ -1,5 +1,8 @@
+using System.Text.Json;
 using Restack.Desktop.Text;
+using Restack.Game.Localization;
 using Restack.Platform.Mathematics;
+using Restack.Platform.Services;
 
 namespace Restack.Desktop.Tests.Text;
 
@@ -26,7 +29,32 @@ public sealed class TextRasterTests : IDisposable
     [Fact]
     public void TheSamplesCoverEveryLanguageOfTheGame()
     {
-        Assert.Equal(38, SampleTexts.Languages.Select(l => l.Code).Distinct().Count());
+        Assert.Equal(LanguageTable.Codes.Order(), SampleTexts.Languages.Select(l => l.Code).Order());
+    }
+
+    public static TheoryData<string> LanguageFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(TextResources.FindAssets(), "lang"), "*.json").Order())
+        {
+            data.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguageFiles))]
+    public void EveryTextOfTheLanguageFilesRasters(string code)
+    {
+        var file = Path.Combine(TextResources.FindAssets(), "lang", code + ".json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var style = new TextStyle(32, Color.White, Language: code);
+        foreach (var item in doc.RootElement.GetProperty("items").EnumerateArray())
+        {
+            var text = item.GetProperty("value").GetString() ?? string.Empty;
+            var layout = shaper.Layout(text, style);
+            Assert.True(!layout.HasMissingGlyphs, $"{code} '{item.GetProperty("key").GetString()}': no glyph for {string.Join(", ", layout.MissingCharacters.Select(c => $"U+{c:X4}"))}");
+        }
     }
 
     [Theory]

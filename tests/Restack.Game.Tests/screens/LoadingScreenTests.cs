@@ -15,7 +15,7 @@ public sealed class LoadingScreenTests
     [InlineData(0.3f, "30%")]
     [InlineData(0.9f, "90%")]
     [InlineData(1f, "100%")]
-    public void Progress_shows_as_whole_percent_rounded_up(float progress, string text)
+    public void ProgressShowsAsWholePercentRoundedUp(float progress, string text)
     {
         using var screens = new ScreensHost();
         var loading = StartupSceneLoading.Build();
@@ -27,7 +27,7 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void A_scene_that_is_ready_at_once_waits_behind_the_bar_for_2_s()
+    public void ASceneThatIsReadyAtOnceWaitsBehindTheBarFor2S()
     {
         using var screens = new ScreensHost();
         var run = new StartupRun(screens, asyncFrames: 1);
@@ -45,7 +45,7 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void With_the_switches_fetched_the_fade_starts_on_the_first_frame_the_load_is_done()
+    public void WithTheSwitchesFetchedTheFadeStartsOnTheFirstFrameTheLoadIsDone()
     {
         using var screens = new ScreensHost(RemoteAnswer.AtOnce);
         var run = new StartupRun(screens);
@@ -64,7 +64,7 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void Without_the_switches_the_fade_waits_until_5_s_have_been_counted()
+    public void WithoutTheSwitchesTheFadeWaitsUntil5SHaveBeenCounted()
     {
         using var screens = new ScreensHost(RemoteAnswer.Never);
         var run = new StartupRun(screens);
@@ -77,7 +77,7 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void A_second_loading_screen_removes_itself_and_the_first_serves_the_next_load()
+    public void ASecondLoadingScreenRemovesItselfAndTheFirstServesTheNextLoad()
     {
         using var screens = new ScreensHost(RemoteAnswer.AtOnce);
         var run = new StartupRun(screens);
@@ -95,14 +95,16 @@ public sealed class LoadingScreenTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_start_up_scene_sets_the_log_switch(bool enabled)
+    [InlineData("1", false, true)]
+    [InlineData("0", false, false)]
+    [InlineData("0", true, true)]
+    public void TheStartUpSceneSetsTheLogSwitchExceptInADevelopmentRun(string log, bool dev, bool enabled)
     {
         var before = Log.Enabled;
         try
         {
-            using var screens = new ScreensHost(settings: Platform.Services.Settings.Of((StartupScene.LogSetting, enabled ? "1" : "0")));
+            Log.Enabled = true;
+            using var screens = new ScreensHost(settings: Platform.Services.Settings.Of((StartupScene.LogSetting, log), ("dev", dev ? "1" : "0")));
             _ = new StartupRun(screens);
             Assert.Equal(enabled, Log.Enabled);
         }

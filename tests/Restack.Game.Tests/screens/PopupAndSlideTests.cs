@@ -1,4 +1,5 @@
 using Restack.Game.Screens;
+using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.UI.Animation;
 
@@ -10,10 +11,15 @@ public sealed class PopupAndSlideTests
     [Theory]
     [InlineData(Popup.StateOpen, Popup.StateClose)]
     [InlineData("Idle", "Idle")]
-    public void Closing_a_popup_animates_only_from_open_and_always_hides_its_holder_after_half_a_second(string entry, string expected)
+    public void ClosingAPopupAnimatesOnlyFromOpenAndAlwaysHidesItsHolderAfterHalfASecondWithItsSound(string entry, string expected)
     {
-        using var screens = new ScreensHost();
+        var audio = new RecordingAudioDevice();
+        using var screens = new ScreensHost(audio: audio);
         var host = screens.Host;
+        var sound = new SceneObject("Sound");
+        sound.SetActive(false);
+        sound.AddComponent<SoundManager>().listSfxSource = [.. Enumerable.Range(0, 8).Select(i => new AudioClip("fx" + i, new float[441], 44100))];
+        sound.SetActive(true);
         var dialog = new SceneObject("Dialog");
         var animator = dialog.AddComponent<AnimationController>();
         animator.AddState(entry);
@@ -29,6 +35,7 @@ public sealed class PopupAndSlideTests
 
         popup.Close();
         Assert.Equal(expected, animator.CurrentStateName);
+        Assert.Equal(["fx6"], audio.Voices.Select(v => v.Clip.Name));
         host.RunSeconds(0.45f);
         Assert.True(dialog.ActiveSelf);
         host.RunSeconds(0.1f);
@@ -38,7 +45,7 @@ public sealed class PopupAndSlideTests
     [Theory]
     [InlineData(ButtonSlide.StateOpen)]
     [InlineData(ButtonSlide.StateNormal)]
-    public void A_slide_button_slides_away_from_any_state_and_hides_after_2_s_of_game_time(string before)
+    public void ASlideButtonSlidesAwayFromAnyStateAndHidesAfter2SOfGameTime(string before)
     {
         using var screens = new ScreensHost();
         var host = screens.Host;
@@ -65,7 +72,7 @@ public sealed class PopupAndSlideTests
     }
 
     [Fact]
-    public void Show_normal_puts_a_slide_button_at_rest()
+    public void ShowNormalPutsASlideButtonAtRest()
     {
         using var screens = new ScreensHost();
         var button = new SceneObject("Menu");

@@ -9,7 +9,7 @@ namespace Restack.Game.Tests.Screens;
 public sealed class RatePromptTests
 {
     [Fact]
-    public void A_star_keeps_the_choice_lights_the_stars_up_to_it_and_closes_the_prompt()
+    public void AStarKeepsTheChoiceLightsTheStarsUpToItAndClosesThePrompt()
     {
         using var screens = new ScreensHost();
         var rate = BuildPrompt(screens);
@@ -29,7 +29,7 @@ public sealed class RatePromptTests
     }
 
     [Fact]
-    public void Not_now_keeps_zero_and_a_later_request_asks_again()
+    public void NotNowKeepsZeroAndALaterRequestAsksAgain()
     {
         using var screens = new ScreensHost();
         var rate = BuildPrompt(screens);
@@ -49,7 +49,7 @@ public sealed class RatePromptTests
     [Theory]
     [InlineData("on", false)]
     [InlineData("off", true)]
-    public void The_rating_button_opens_the_store_page_only_while_requests_are_disabled(string setting, bool opensStore)
+    public void TheRatingButtonOpensTheStorePageOnlyWhileRequestsAreDisabled(string setting, bool opensStore)
     {
         using var screens = new ScreensHost(settings: Settings.Of((StoreReview.EnabledSetting, setting)));
         var rate = BuildPrompt(screens);

@@ -1,4 +1,7 @@
+using Restack.Game.Localization;
+using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Platform.Audio;
 using Restack.Platform.Hosting;
 using Restack.Platform.Input;
 using Restack.Platform.Services;
@@ -14,10 +17,9 @@ internal sealed class ScreensHost : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "restack-screens-" + Guid.NewGuid().ToString("N"));
 
-    public ScreensHost(RemoteAnswer remote = RemoteAnswer.None, Settings? settings = null, MemoryPreferenceStore? preferences = null)
+    public ScreensHost(RemoteAnswer remote = RemoteAnswer.None, Settings? settings = null, MemoryPreferenceStore? preferences = null, IAudioDevice? audio = null)
     {
-        RemoteConfig.ResetInstance();
-        AnalyticsManager.ResetInstance();
+        ResetSingleInstances();
         settings ??= remote == RemoteAnswer.None ? Settings.Of() : Settings.Of((RemoteConfigClient.AddressSetting, "http://remote.test/config"));
         var paths = new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config"));
         Preferences = preferences ?? new MemoryPreferenceStore();
@@ -28,6 +30,7 @@ internal sealed class ScreensHost : IDisposable
             Settings = settings,
             Paths = paths,
             Urls = Urls,
+            Audio = audio ?? new SilentAudioDevice(),
             Resources = new TextResources(TestHost.AssetsRoot),
             InputDevice = new ScriptedInput(),
             RemoteConfig = new RemoteConfigClient(settings, paths, new RemoteHandler(remote)),
@@ -59,8 +62,7 @@ internal sealed class ScreensHost : IDisposable
 
     public void Dispose()
     {
-        RemoteConfig.ResetInstance();
-        AnalyticsManager.ResetInstance();
+        ResetSingleInstances();
         try
         {
             Directory.Delete(root, true);
@@ -68,6 +70,15 @@ internal sealed class ScreensHost : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    private static void ResetSingleInstances()
+    {
+        RemoteConfig.ResetInstance();
+        AnalyticsManager.ResetInstance();
+        AdsManager.ResetInstance();
+        LocalizationManager.ResetInstance();
+        SoundManager.ResetInstance();
     }
 
     private sealed class RemoteHandler(RemoteAnswer answer) : HttpMessageHandler

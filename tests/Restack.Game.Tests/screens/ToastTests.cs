@@ -10,7 +10,7 @@ public sealed class ToastTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void A_toast_hides_2_5_s_of_real_time_after_the_latest_message(float timeScale)
+    public void AToastHides25SOfRealTimeAfterTheLatestMessage(float timeScale)
     {
         using var screens = new ScreensHost();
         var host = screens.Host;
@@ -30,7 +30,7 @@ public sealed class ToastTests
     }
 
     [Fact]
-    public void A_message_while_a_toast_is_up_restarts_its_pop_in()
+    public void AMessageWhileAToastIsUpRestartsItsPopIn()
     {
         using var screens = new ScreensHost();
         var toast = GameScreensToast.Build();
@@ -44,7 +44,7 @@ public sealed class ToastTests
     }
 
     [Fact]
-    public void The_toast_of_the_first_scene_keeps_serving_and_later_copies_remove_themselves()
+    public void TheToastOfTheFirstSceneKeepsServingAndLaterCopiesRemoveThemselves()
     {
         using var screens = new ScreensHost();
         var host = screens.Host;

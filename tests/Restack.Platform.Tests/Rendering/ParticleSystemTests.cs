@@ -146,10 +146,3 @@ public class ParticleSystemTests
         return o.AddComponent<ParticleSystem>();
     }
 }
-
-/// <summary>Tests that read the run-wide random sequence run alone, so nothing else draws from it meanwhile.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SharedRandomCollection
-{
-    public const string Name = "shared random";
-}

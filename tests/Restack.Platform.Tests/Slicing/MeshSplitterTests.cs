@@ -12,9 +12,9 @@ public class MeshSplitterTests
     private readonly HeadlessHost host = new();
 
     /// <summary>A 10-unit tall box standing on y = 0, with splitter, mapper, body, a mesh user and a child.</summary>
-    private SceneObject Model(bool mapper = true)
+    private SceneObject Model(bool mapper = true, string name = "model")
     {
-        var model = new SceneObject("model");
+        var model = new SceneObject(name);
         var shape = Platform.Models.Shapes.BoxShape.Create(new Vector3(2, 10, 2));
         shape.Apply(Matrix4x4.CreateTranslation(0, 5, 0));
         model.AddComponent<MeshRenderer>().Mesh = shape.ToMesh("box");
@@ -91,6 +91,17 @@ public class MeshSplitterTests
     }
 
     [Fact]
+    public void RealRigidBodiesShareTheMass()
+    {
+        var model = Model();
+        model.RemoveComponentNow<Body>();
+        model.AddComponent<Platform.Physics.RigidBody>().Mass = 8;
+        SceneObject[] pieces = [];
+        model.GetComponent<MeshSplitter>()!.Split(Cuts(2.5f), p => pieces = p);
+        Assert.Equal([6f, 2f], pieces.Select(p => p.GetComponent<Platform.Physics.RigidBody>()!.Mass));
+    }
+
+    [Fact]
     public void KinematicModelsHandOnMassButNoMotion()
     {
         var model = Model();
@@ -162,7 +173,8 @@ public class MeshSplitterTests
     [MemberData(nameof(NothingHappens))]
     public void CasesThatCutNothing(string name)
     {
-        var model = Model(mapper: name != "no mapper");
+        var unique = $"model {Guid.NewGuid():N}";
+        var model = Model(mapper: name != "no mapper", name: unique);
         var splitter = model.GetComponent<MeshSplitter>()!;
         var planes = Cuts(5);
         switch (name)
@@ -203,7 +215,8 @@ public class MeshSplitterTests
 
         void OnLog(LogMessage m)
         {
-            if (m.Kind == LogKind.Warning && !m.Message.Contains("no mesh", StringComparison.Ordinal))
+            // Other tests log at the same time; only this model's lines count.
+            if (m.Kind == LogKind.Warning && m.Message.Contains(unique, StringComparison.Ordinal) && !m.Message.Contains("no mesh", StringComparison.Ordinal))
             {
                 warnings.Add(m.Message);
             }
@@ -254,5 +267,16 @@ public class MeshSplitterTests
         public bool Equals(float x, float y) => Math.Abs(x - y) <= tolerance;
 
         public int GetHashCode(float obj) => 0;
+    }
+}
+
+internal static class ComponentRemoval
+{
+    /// <summary>Takes a component off at once (removal is otherwise done at the end of the frame).</summary>
+    public static void RemoveComponentNow<T>(this SceneObject o)
+        where T : class
+    {
+        SceneObject.Destroy(o.GetComponent<T>() as Component);
+        Engine.Current.Frame(0);
     }
 }

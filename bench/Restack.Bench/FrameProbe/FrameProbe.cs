@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Restack.Bench.FrameProbe;
+
+/// <summary>
+/// Frame times in a real window: runs the program with --autoplay at 540 × 960 on a virtual
+/// display for a number of seconds, once with multisampling and once without, and prints the
+/// program's own figures (median and 99th percentile frame time, time to the first drawn frame,
+/// peak resident memory) side by side.
+/// Usage: Restack.Bench frames [--seconds 30] [--command "program and its first arguments"]
+/// </summary>
+public static class FrameProbe
+{
+    public static int Run(string[] args)
+    {
+        var seconds = 30.0;
+        string[]? command = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0:
+                    seconds = s;
+                    i++;
+                    break;
+                case "--command" when i + 1 < args.Length:
+                    command = args[++i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    break;
+                default:
+                    Console.Error.WriteLine($"frames: unknown argument '{args[i]}'");
+                    return 1;
+            }
+        }
+        command ??= [Path.Combine(AppContext.BaseDirectory, "restack")];
+        var rows = new List<Dictionary<string, string>>();
+        foreach (var msaa in new[] { true, false })
+        {
+            var report = Measure(command, seconds, msaa);
+            if (report is null)
+            {
+                return 1;
+            }
+            rows.Add(report);
+        }
+        Print(rows);
+        return 0;
+    }
+
+    private static Dictionary<string, string>? Measure(string[] command, double seconds, bool msaa)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "restack-frames-" + Guid.NewGuid().ToString("N")[..8]);
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }.Concat(command)
+            .Concat(["--autoplay", "--window", "540x960", "--data-dir", data, "--bench-frames", seconds.ToString(CultureInfo.InvariantCulture)]))
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["RESTACK_MSAA"] = msaa ? "1" : "0";
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
+        Console.Error.WriteLine($"frames: {seconds:0} s with multisampling {(msaa ? "on" : "off")} ...");
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("frame-times ", StringComparison.Ordinal));
+        if (process.ExitCode != 0 || line is null)
+        {
+            Console.Error.WriteLine($"frames: the run failed (exit {process.ExitCode})\n{output}\n{stderr.Result}");
+            return null;
+        }
+        return line["frame-times ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split('=', 2))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => p[1]);
+    }
+
+    private static void Print(List<Dictionary<string, string>> rows)
+    {
+        string[] keys = ["msaa", "frames", "median_ms", "p99_ms", "max_ms", "draw_median_ms", "present_median_ms", "triangles_median", "first_frame_ms", "peak_rss_mb"];
+        Console.WriteLine(string.Join(" | ", keys.Select(k => k.PadLeft(12))));
+        foreach (var row in rows)
+        {
+            Console.WriteLine(string.Join(" | ", keys.Select(k => (row.TryGetValue(k, out var v) ? v : "-").PadLeft(12))));
+        }
+        Console.WriteLine("goals: p99_ms <= 16.7, first_frame_ms <= 500, peak_rss_mb <= 300");
+    }
+}

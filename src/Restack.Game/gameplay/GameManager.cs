@@ -1,0 +1,202 @@
+using Restack.Game.Localization;
+using Restack.Game.Progress;
+using Restack.Game.Screens;
+using Restack.Game.Services;
+using Restack.Platform.Core;
+using Restack.Platform.UI;
+
+namespace Restack.Game.Gameplay;
+
+/// <summary>
+/// The game scene's session: decides the level of this load, composes its names, sets the round
+/// up, holds the round's flags and the remote switches, and records a won level.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string SAVE_GAME_KEY = "SAVE_GAME_KEY";
+    public const string IS_SETTING_MUSIC_ON_KEY = "IS_SETTING_MUSIC_ON_KEY";
+    public const string IS_SETTING_SFX_ON_KEY = "IS_SETTING_SFX_ON_KEY";
+    public const string IS_SETTING_DESCRIPTION_ON_KEY = "IS_SETTING_DESCRIPTION_ON_KEY";
+    public const string IS_SETTING_VIBRATE_ON_KEY = "IS_SETTING_VIBRATE_ON_KEY";
+    public const string IS_SETTING_LANG_CODE_KEY = "IS_SETTING_LANG_CODE_KEY";
+    public const string IS_FIRST_TIME_OPEN_MENU_KEY = "IS_FIRST_TIME_OPEN_MENU_KEY";
+    public const string LASTED_FIRST_ID_DAILY_LEVEL_IN_BLOCK_KEY = "LASTED_FIRST_ID_DAILY_LEVEL_IN_BLOCK_KEY";
+    public const string COUNT_TIME_WIN_KEY = "COUNT_TIME_WIN_KEY";
+    public const string COUNT_TIME_LOSE_PREV_MAP_KEY = "TIME_LOSE_KEY";
+    public const int levelIndexShowMenuGuideDialog = 6;
+    public const int indexShowNewCategory = 9;
+
+    /// <summary>Play order of the ordinary categories, by id.</summary>
+    public static readonly int[] categoryOrder = [0, 2, 1, 3, 4];
+
+    public static int currentLevelId;
+
+    public static int currentCategoryId;
+
+    public static bool isFirstTimePlayGame = true;
+
+    public static bool isWinPrevGame = true;
+
+    public PlayerManager playerManager = null!;
+
+    public UIManager uiManager = null!;
+
+    public SaveManager saveManager = null!;
+
+    public CategoryManager categoryManager = null!;
+
+    public Image? imgBackground;
+
+    public bool isPlay;
+
+    public bool isWin;
+
+    public bool isLose;
+
+    public bool isVibrate;
+
+    public string nameCurrentLevel = string.Empty;
+
+    public string nameCurrentCategory = string.Empty;
+
+    public string descriptionCurrentLevel = string.Empty;
+
+    public bool isAllowShowInter;
+
+    public float timeStartPlay;
+
+    public bool isEnableBottomDialog;
+
+    public bool isEnableBossFight;
+
+    public bool isEnableShowGuideMenu;
+
+    public bool isEnableSkipInSaveMe;
+
+    public bool isEnableShowNewCat;
+
+    public bool isEnableDismissDialog;
+
+    protected override void OnCreate()
+    {
+        LoadConfig();
+        LoadSavedData();
+        Time.TimeScale = 1f;
+        isAllowShowInter = true;
+    }
+
+    private void LoadConfig()
+    {
+        var config = GameConfig.GetInstance();
+        config.UpdateConfigData();
+        if (DevelopmentMode.IsOn)
+        {
+            isEnableBottomDialog = false;
+            isEnableBossFight = true;
+            isEnableShowNewCat = true;
+            isEnableDismissDialog = true;
+        }
+        else
+        {
+            isEnableBottomDialog = config.EnableBottomDialog;
+            isEnableBossFight = config.EnableBossFight;
+            isEnableShowNewCat = config.EnableShowNewCat;
+            isEnableDismissDialog = config.EnableDismissDialog;
+        }
+        isEnableShowGuideMenu = config.EnableShowGuideMenu;
+        isEnableSkipInSaveMe = config.EnableSkipInSaveMe;
+        isVibrate = Engine.Services.Preferences.HasKey(IS_SETTING_VIBRATE_ON_KEY)
+            ? PlayerPrefX.GetBool(IS_SETTING_VIBRATE_ON_KEY, true)
+            : config.EnableDefaultVibrate;
+        categoryManager.SetUpListCatFromOrder([.. categoryOrder]);
+    }
+
+    private void LoadSavedData()
+    {
+        saveManager.LoadSavedGameData();
+        currentLevelId = saveManager.GetCurrentLevelId();
+        currentCategoryId = saveManager.GetCurrentCategoryId();
+        if (currentCategoryId == -1 && categoryManager.ListCategory.Count > 0)
+        {
+            currentCategoryId = categoryManager.GetIdCategoryFromIndex(0);
+            currentLevelId = categoryManager.GetIdLevelFromIndex(0, 0);
+            saveManager.UpdateCurrentLevel(currentCategoryId, currentLevelId);
+            for (var i = 1; i < categoryManager.ListCategory.Count; i++)
+            {
+                var id = categoryManager.GetIdCategoryFromIndex(i);
+                if (id != categoryManager.idDailyCategory && categoryManager.ListCategory[i].listLevel.Count > 0)
+                {
+                    saveManager.InitialLevelIfNull(id, categoryManager.GetIdLevelFromIndex(0, i));
+                }
+            }
+        }
+        nameCurrentLevel = Localized($"level_{currentCategoryId}_{currentLevelId}", " ");
+        nameCurrentCategory = Localized($"cat_{currentCategoryId}", " ");
+        descriptionCurrentLevel = Localized($"script_{currentCategoryId}_{currentLevelId}", " ");
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var startScreen = uiManager.startGameManager;
+        int levelIndex;
+        if (currentCategoryId == categoryManager.idDailyCategory)
+        {
+            var firstIdInBlock = Engine.Services.Preferences.GetInt(LASTED_FIRST_ID_DAILY_LEVEL_IN_BLOCK_KEY, 0);
+            var firstIndex = categoryManager.GetIndexLevelFromId(firstIdInBlock, currentCategoryId);
+            var index = categoryManager.GetIndexLevelFromId(currentLevelId, currentCategoryId);
+            startScreen.txtLevel.Text = $"{Localized("txt_daily_normal", "Daily")} {Localized("txt_level", "Level")} {index - firstIndex + 1}";
+            startScreen.txtCategory.Text = " ";
+            levelIndex = 0;
+            playerManager.rope.ClearBossFightMode();
+        }
+        else
+        {
+            levelIndex = categoryManager.GetIndexLevelFromId(currentLevelId, currentCategoryId);
+            startScreen.txtLevel.Text = $"{Localized("txt_level", "Level")} {levelIndex + 1}";
+            startScreen.txtCategory.Text = nameCurrentCategory;
+            playerManager.rope.SetUpBossFightMode(levelIndex);
+        }
+        SetPrimaryColor();
+        isPlay = false;
+        isWin = false;
+        SoundManager.Instance?.PlayMusic(0, 0);
+        if (isEnableShowGuideMenu
+            && PlayerPrefX.GetBool(IS_FIRST_TIME_OPEN_MENU_KEY, true)
+            && levelIndex == levelIndexShowMenuGuideDialog
+            && Engine.Services.Preferences.GetInt(COUNT_TIME_WIN_KEY, 0) == 6)
+        {
+            uiManager.panelGuideMenuAllLevel?.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Records the won level with its stars (the better result stays) and moves on to the next level.</summary>
+    public void SaveGameCompleteLevel(int star)
+    {
+        star = Math.Min(star, 3);
+        var stored = saveManager.GetLevelData(currentCategoryId, currentLevelId)?.star ?? 0;
+        saveManager.UpdateLevelData(currentCategoryId, currentLevelId, Math.Max(stored, star), true, true);
+        SaveGameNextLevel();
+    }
+
+    private void SaveGameNextLevel()
+    {
+        categoryManager.GetNextLevelId(currentLevelId, currentCategoryId, out var nextLevelId, out var nextCategoryId);
+        if (nextLevelId == -1 || nextCategoryId == -1)
+        {
+            saveManager.GetFirstLevelNotCompleted(out nextLevelId, out nextCategoryId, categoryManager.idDailyCategory, currentLevelId, currentCategoryId);
+        }
+        saveManager.UpdateCurrentLevel(nextCategoryId, nextLevelId);
+    }
+
+    public void SetCurrentLevelWhenClickReplay() => saveManager.UpdateCurrentLevel(currentCategoryId, currentLevelId);
+
+    private void SetPrimaryColor()
+    {
+        var color = categoryManager.GetCatPrimaryColor(currentCategoryId);
+        uiManager.startGameManager.txtLevel.Color = color;
+        uiManager.startGameManager.txtCategory.Color = color;
+    }
+
+    private static string Localized(string key, string defaultText) =>
+        LocalizationManager.instance?.GetLocalizedValue(key, defaultText) ?? defaultText;
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Restack.Game.Screens;
+using Restack.Platform.Core;
+using Restack.Platform.Physics;
+using Restack.Platform.Rendering;
+using Restack.Platform.Routines;
+using Restack.Platform.Tweens;
+
+namespace Restack.Game.Gameplay;
+
+public sealed partial class PlayerManager
+{
+    /// <summary>Summed speed of the slices above which the stack still counts as moving.</summary>
+    public const float speedStackAtRest = 0.3f;
+
+    /// <summary>
+    /// With isIgnoreAdjustRange, slides the slice onto the model's vertical axis in time seconds.
+    /// Otherwise judges a landing on otherTrf: close enough along the swing is a perfect drop that
+    /// snaps into line.
+    /// </summary>
+    public void AutoAdjustPiecePerfect(Transform trf, float time, bool isIgnoreAdjustRange, Transform? otherTrf)
+    {
+        if (isIgnoreAdjustRange)
+        {
+            var target = Rope.isBossFighterMode && originalObject is not null ? originalObject.Transform.Position : Vector3.Zero;
+            trf.TweenMove(new Vector3(target.X, trf.Position.Y, target.Z), time);
+            return;
+        }
+        if (otherTrf is null)
+        {
+            return;
+        }
+        var offset = MathF.Abs(trf.Position.X - otherTrf.Position.X);
+        if (offset > amountRangePerfect)
+        {
+            PlaySfx(2);
+            return;
+        }
+        OnPerfect(trf);
+        var x = otherTrf.Position.X;
+        if (time <= 0f)
+        {
+            // At once, before anything else moves this frame (a boss fight's ground carries the stack).
+            trf.Position = trf.Position with { X = x };
+            OnSnapped(trf);
+        }
+        else
+        {
+            trf.TweenMoveX(x, time).OnComplete(() => OnSnapped(trf));
+        }
+        countTimePerfect += 1;
+    }
+
+    private void OnSnapped(Transform trf)
+    {
+        var bottom = trf.SceneObject.GetComponent<MeshRenderer>() is { } renderer ? renderer.WorldBounds.Min.Y : trf.Position.Y;
+        fxController.PlayFX(1, new Vector3(trf.Position.X, bottom, 0f));
+    }
+
+    private void OnPerfect(Transform trf)
+    {
+        uiManager.startGameManager.ShowPerfect();
+        PlaySfx(1);
+    }
+
+    private bool isUnstable()
+    {
+        var sum = 0f;
+        foreach (var piece in listUsedPiece)
+        {
+            if (piece.GetComponent<RigidBody>() is { } body)
+            {
+                sum += body.Velocity.Length();
+            }
+        }
+        return sum > speedStackAtRest;
+    }
+
+    private IEnumerator WaitToCompleteGame(float time)
+    {
+        yield return new WaitForSeconds(0.1f);
+        var elapsed = 0f;
+        while (true)
+        {
+            if (gameManager.isLose)
+            {
+                yield break;
+            }
+            if (!isUnstable())
+            {
+                CompleteGame();
+                yield break;
+            }
+            elapsed += time;
+            yield return new WaitForSeconds(time);
+            if (elapsed > 5f)
+            {
+                if (!gameManager.isLose)
+                {
+                    CompleteGame();
+                }
+                yield break;
+            }
+        }
+    }
+
+    internal static void PlaySfx(int id) => SoundManager.Instance?.PlaySingleSfx(id, true);
+
+    internal void Vibrate()
+    {
+        if (gameManager.isVibrate)
+        {
+            Engine.Services.Vibration.Vibrate();
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using Restack.Game.Localization;
+using Restack.Game.Progress;
+using Restack.Game.Screens;
+using Restack.Game.Services;
+using Restack.Platform.Core;
+
+namespace Restack.Game.Scenes;
+
+/// <summary>
+/// The two scenes of the game: the start-up scene and the game scene, which is the world and its
+/// screens joined together. The catalogue is read once and serves every load.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "game";
+
+    public static void Register(Engine engine)
+    {
+        var resources = engine.Services.Resources;
+        var catalogue = Catalogue.Load(resources, new RecipeModelSource(resources));
+        StartupScene.Register(engine);
+        engine.Scenes.Register(SceneController.GameSceneIndex, Name, () => Build(catalogue));
+    }
+
+    public static void Build(Catalogue catalogue)
+    {
+        EnsureSingleInstances();
+        var world = GameWorld.Build(catalogue);
+        GameScreens.Build(world);
+    }
+
+    /// <summary>The single instances that live for the whole run, made by whichever scene comes first.</summary>
+    internal static void EnsureSingleInstances()
+    {
+        if (LocalizationManager.instance is null)
+        {
+            new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
+        }
+        if (SoundManager.Instance is null)
+        {
+            new SceneObject("SoundManager").AddComponent<SoundManager>();
+        }
+        if (AdsManager.Instance is null)
+        {
+            new SceneObject("AdsManager").AddComponent<AdsManager>();
+        }
+    }
+}

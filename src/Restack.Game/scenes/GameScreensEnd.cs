@@ -1,0 +1,79 @@
+using System.Numerics;
+using Restack.Game.Screens;
+using Restack.Platform.Core;
+using Restack.Platform.Mathematics;
+using Restack.Platform.Tweens;
+using Restack.Platform.UI;
+using Restack.Platform.UI.Animation;
+using Restack.Platform.UI.Vector;
+using static Restack.Game.Scenes.GameScreensKit;
+
+namespace Restack.Game.Scenes;
+
+/// <summary>
+/// The end-of-round screen in both layouts: the full layout with its watch-model panel, round
+/// read-description and replay buttons and the read-description dialog; the overlay layout with
+/// its dialog at the bottom over the finished model and its replay button.
+/// </summary>
+public static class GameScreensEnd
+{
+    private static readonly Vector2 MainButton = new(560, 170);
+
+    public static EndGameManager Build(Transform root, UIManager ui)
+    {
+        var screen = Fill("EndScreen", root);
+        screen.SceneObject.SetActive(false);
+        var end = screen.Add<EndGameManager>();
+        end.uiManager = ui;
+        BuildSeparateMode(screen.Transform, end);
+        BuildOverlayMode(screen.Transform, end);
+        return end;
+    }
+
+    private static void BuildSeparateMode(Transform screen, EndGameManager end)
+    {
+        var mode = Fill("SeparateMode", screen);
+        end.goPanelSeperateFunctionMode = mode.SceneObject;
+
+        var watch = Fill("WatchModelMode", mode.Transform);
+        end.goPanelWatchModelMode = watch.SceneObject;
+        end.txtNameLevelWatchMode = Text(Placed("LevelName", watch.Transform, new Vector2(0.5f, 0.3f), new Vector2(980, 160)), "", 96, Color.White, GameScreensArt.Ink, 10);
+        end.btnNextGameWatchMode = CandyButton("Next", watch.Transform, GameScreensArt.Green, "txt_next", "Next", GameScreensIcons.Next, Bottom, MainButton, new Vector2(0, -250));
+        end.btnReplayGameWatchMode = CandyButton("Replay", watch.Transform, GameScreensArt.Orange, "txt_replay", "Replay", GameScreensIcons.Replay, Bottom, MainButton, new Vector2(0, -250));
+        end.btnReplayGameWatchMode.SceneObject.SetActive(false);
+
+        end.btnReadDescription = RoundButton("ReadDescription", mode.Transform, GameScreensArt.Blue, GameScreensIcons.Book, Bottom, 170, new Vector2(-410, -250));
+        end.btnReplayGame = RoundButton("ReplayWin", mode.Transform, GameScreensArt.Orange, GameScreensIcons.Replay, Bottom, 170, new Vector2(410, -250));
+
+        var read = Fill("ReadDescriptionMode", mode.Transform);
+        end.goPanelReadDescriptionMode = read.SceneObject;
+        Veil(read.Transform);
+        var panel = Dialog("Panel", read.Transform, new Vector2(920, 1120), null, "", GameScreensArt.Blue, out end.txtNameLevel);
+        var well = Element("Well", panel.Transform).Stretch(60, 150, 60, 290);
+        Picture(well, GameScreensArt.Well, ImageType.Sliced);
+        end.txtDescription = Paragraph(Element("Description", well.Transform).Stretch(40, 36, 40, 36), "", 46, GameScreensArt.Ink);
+        end.btnNextGame = CandyButton("Next", panel.Transform, GameScreensArt.Green, "txt_next", "Next", GameScreensIcons.Next, Bottom, MainButton, new Vector2(0, -70));
+        end.btnCloseReadDescriptionMode = RoundButton("Close", panel.Transform, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
+        var popup = GameScreensMotion.AddPopup(read.SceneObject);
+        end.btnCloseReadDescriptionMode.Clicked += popup.Close;
+    }
+
+    private static void BuildOverlayMode(Transform screen, EndGameManager end)
+    {
+        var mode = Fill("OverlayMode", screen);
+        end.goPanelOverlayFunctionMode = mode.SceneObject;
+
+        var popup = Placed("PopupBottom", mode.Transform, Bottom, new Vector2(1010, 660), new Vector2(0, -30));
+        end.goPopupBottom = popup.SceneObject;
+        Picture(popup, UiSprites.Panel, ImageType.Sliced, raycast: true);
+        var rest = popup.AnchoredPosition;
+        var slide = popup.Add<AnimationController>();
+        slide.AddState(Popup.StateOpen, AnimationTrack.Position(rest + new Vector2(0, 720), rest, 0.5f, ease: Ease.OutCubic));
+
+        end.txtNameLevelOverlayFunctionMode = Text(Placed("LevelName", popup.Transform, Top, new Vector2(900, 110), new Vector2(0, 50)), "", 72, GameScreensArt.Ink);
+        end.txtDescriptionOverlayFunctionMode = Paragraph(Element("Description", popup.Transform).Stretch(70, 175, 70, 250), "", 44, GameScreensArt.InkSoft);
+        end.btnNextGameOverlayFunctionMode = CandyButton("Next", popup.Transform, GameScreensArt.Green, "txt_next", "Next", GameScreensIcons.Next, Bottom, new Vector2(520, 160), new Vector2(0, -60));
+
+        end.btnReplayGameOverlayFunctionMode = CandyButton("Replay", mode.Transform, GameScreensArt.Orange, "txt_replay", "Replay", GameScreensIcons.Replay, Bottom, MainButton, new Vector2(0, -250));
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Restack.Game.Screens;
+using Restack.Platform.Core;
+using Restack.Platform.Mathematics;
+using Restack.Platform.UI;
+using Restack.Platform.UI.Vector;
+using static Restack.Game.Scenes.GameScreensKit;
+
+namespace Restack.Game.Scenes;
+
+/// <summary>
+/// The start screen and round HUD: the play surface over the whole screen, the level and category
+/// labels, the progress bar, three stars, the perfect label, the tap hint and the skip button.
+/// </summary>
+public static class GameScreensStart
+{
+    public const int StarCount = 3;
+
+    public static StartGameManager Build(Transform root, UIManager ui)
+    {
+        var screen = Fill("StartScreen", root);
+        screen.SceneObject.SetActive(false);
+        var start = screen.Add<StartGameManager>();
+        start.uiManager = ui;
+        start.gameManager = ui.gameManager;
+        start.playerManager = ui.playerManager;
+
+        var surface = Fill("PlaySurface", screen.Transform);
+        var hit = surface.Add<Image>();
+        hit.Color = Color.Clear;
+        start.btnPlayGame = surface.Add<Button>();
+        start.btnPlayGame.TargetGraphic = hit;
+
+        var outline = Color.White;
+        start.txtLevel = Text(Placed("Level", screen.Transform, Top, new Vector2(900, 130), new Vector2(0, 100)), "Level 1", 100, GameScreensArt.Ink, outline, 10);
+        start.txtCategory = Text(Placed("Category", screen.Transform, Top, new Vector2(800, 90), new Vector2(0, 225)), "", 60, GameScreensArt.Ink, outline, 7);
+
+        var bar = Placed("Progress", screen.Transform, Top, new Vector2(640, 60), new Vector2(0, 335));
+        Picture(bar, UiSprites.BarTrack, ImageType.Sliced);
+        start.imgProgressCompleteLevel = Picture(Element("Fill", bar.Transform).Stretch(10, 10, 10, 10), GameScreensArt.BarFillHud, ImageType.Filled);
+        start.imgProgressCompleteLevel.FillMethod = FillMethod.Horizontal;
+        start.imgProgressCompleteLevel.FillAmount = 0f;
+
+        for (var i = 0; i < StarCount; i++)
+        {
+            var slot = Placed("Star" + (i + 1), screen.Transform, Top, new Vector2(120, 120), new Vector2((i - 1) * 140, 420));
+            Picture(slot, UiSprites.StarEmpty);
+            var lit = Fill("Lit", slot.Transform);
+            Picture(lit, UiSprites.StarFull);
+            GameScreensMotion.AddPop(lit);
+            lit.SceneObject.SetActive(false);
+            start.listStar.Add(lit.SceneObject);
+        }
+
+        var perfect = Placed("Perfect", screen.Transform, new Vector2(0.5f, 0.34f), new Vector2(900, 420));
+        Picture(Placed("Burst", perfect.Transform, Center, new Vector2(520, 520)), GameScreensArt.Burst);
+        Text(Fill("Label", perfect.Transform), "Perfect!", 140, GameScreensArt.Gold, GameScreensArt.GoldDeep, 10).Localize("txt_perfect");
+        GameScreensMotion.AddPop(perfect);
+        perfect.SceneObject.SetActive(false);
+        start.goPerfect = perfect.SceneObject;
+
+        var guide = Placed("GuidePlay", screen.Transform, new Vector2(0.5f, 0.93f), new Vector2(900, 330));
+        var finger = Placed("Finger", guide.Transform, Top, new Vector2(200, 200));
+        Picture(finger, GameScreensIcons.Tap).PreserveAspect = true;
+        GameScreensMotion.AddTapHint(finger);
+        Text(Placed("Label", guide.Transform, Bottom, new Vector2(900, 100)), "Tap to drop the slice", 58, Color.White, GameScreensArt.Ink, 7).Localize("txt_tap_to_play");
+        start.goGuidePlay = guide.SceneObject;
+
+        var skip = RoundButton("SkipLevel", screen.Transform, GameScreensArt.Orange, GameScreensIcons.Skip, new Vector2(1f, 0f), 170, new Vector2(-36, 560));
+        Text(Placed("Label", skip.Transform, Bottom, new Vector2(260, 60), new Vector2(0, 44)), "Skip level", 38, Color.White, GameScreensArt.Orange.Rim, 5).Localize("txt_skip_level");
+        start.btnSkipLevel = GameScreensMotion.AddSlide(skip.SceneObject.Layout(), new Vector2(260, 560));
+        return start;
+    }
+}

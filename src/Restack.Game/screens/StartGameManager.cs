@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Globalization;
+using Restack.Game.Gameplay;
+using Restack.Game.Progress;
+using Restack.Game.Services;
+using Restack.Platform.Core;
+using Restack.Platform.Input;
+using Restack.Platform.Routines;
+using Restack.Platform.Tweens;
+using Restack.Platform.UI;
+using VondraEventTracker;
+
+namespace Restack.Game.Screens;
+
+/// <summary>
+/// The screen visible for the whole round: before the first tap the start screen (hint, level
+/// and category labels, side buttons), then the round's HUD (progress bar, perfect label,
+/// stars). A full-screen play surface takes the taps that drop the slice. It starts the round
+/// itself half a second after the scene opens.
+/// </summary>
+public sealed class StartGameManager : Component
+{
+    public const float timeDelayPlayGame = 0.5f;
+    public const float timeShowPerfect = 1.5f;
+    public const float timeFillProgress = 2f;
+
+    public UIManager uiManager = null!;
+
+    public GameManager gameManager = null!;
+
+    public PlayerManager playerManager = null!;
+
+    public DailyTimer? dailyTimerManager;
+
+    public Button btnPlayGame = null!;
+
+    public ButtonSlide? btnSetting;
+
+    public ButtonSlide? btnDaily;
+
+    public Label? txtCountDownUpdateDaily;
+
+    public ButtonSlide? btnMenu;
+
+    public ButtonSlide? btnSkipLevel;
+
+    public SceneObject? goGuidePlay;
+
+    public Label txtLevel = null!;
+
+    public Label txtCategory = null!;
+
+    public Image imgProgressCompleteLevel = null!;
+
+    public SceneObject goPerfect = null!;
+
+    public List<SceneObject> listStar = [];
+
+    public Label? txtNumSplit;
+
+    public int currentStar;
+
+    private bool isFirstTimeClickPlay = true;
+
+    protected override void OnCreate()
+    {
+        currentStar = 0;
+        isFirstTimeClickPlay = true;
+        btnPlayGame.Clicked += PressPlayButton;
+        if (btnSkipLevel?.GetComponent<Button>() is { } skip)
+        {
+            skip.Clicked += PressSkipLevel;
+        }
+        dailyTimerManager?.SetCallbacksUpdateTime(OnDailyTimeUpdate, OnDailyGoToNextDay);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        StartRoutine(PlayGameLater());
+        if (GameManager.isFirstTimePlayGame)
+        {
+            return;
+        }
+        btnMenu?.ShowNormal();
+        btnSetting?.ShowNormal();
+        btnDaily?.ShowNormal();
+        if (!GameManager.isWinPrevGame)
+        {
+            btnSkipLevel?.ShowNormal();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (DevelopmentMode.IsOn && Engine.Input.IsKeyPressed(Key.Space))
+        {
+            PressPlayButton();
+        }
+    }
+
+    private IEnumerator PlayGameLater()
+    {
+        yield return new WaitForSeconds(timeDelayPlayGame);
+        PlayGame();
+    }
+
+    public void PlayGame()
+    {
+        playerManager.SpawnModel();
+        gameManager.isPlay = true;
+        playerManager.PrepareOnePiece();
+        GeneralGameEventTracker.LogGameLevelShow(playerManager.nameCurrentLevel ?? string.Empty, playerManager.nameCurrentCategory ?? string.Empty);
+    }
+
+    /// <summary>A tap on the play surface: drops the slice while the round runs and no slice is on its way.</summary>
+    public void PressPlayButton()
+    {
+        if (!gameManager.isPlay || gameManager.isWin || gameManager.isLose || playerManager.isDroping)
+        {
+            return;
+        }
+        if (isFirstTimeClickPlay)
+        {
+            goGuidePlay?.SetActive(false);
+            btnDaily?.Close();
+            isFirstTimeClickPlay = false;
+            gameManager.timeStartPlay = Time.Time;
+            GameEventTracker.LogGamePlay(playerManager.nameCurrentLevel ?? string.Empty, playerManager.nameCurrentCategory ?? string.Empty, Rope.isBossFighterMode);
+        }
+        playerManager.ReleasePieceByUser();
+    }
+
+    /// <summary>Fills the bar from the share before this slice to the share with it, whatever the bar shows now.</summary>
+    public void FillProgessCompleteLevel(int amountPass, int totalPart)
+    {
+        if (totalPart <= 0)
+        {
+            return;
+        }
+        var start = (amountPass - 1) / (float)totalPart;
+        if (start < 0f)
+        {
+            return;
+        }
+        var fill = start;
+        var bar = imgProgressCompleteLevel;
+        bar.FillAmount = start;
+        Tweening.To(() => fill, v => bar.FillAmount = fill = v, amountPass / (float)totalPart, timeFillProgress, bar);
+    }
+
+    public void ShowPerfect()
+    {
+        StartRoutine(ShowPerfectLabel());
+        IncreaseStar();
+    }
+
+    private IEnumerator ShowPerfectLabel()
+    {
+        goPerfect.SetActive(true);
+        yield return new WaitForSeconds(timeShowPerfect);
+        goPerfect.SetActive(false);
+    }
+
+    /// <summary>Lights the next star, if there is one left; the count goes on regardless.</summary>
+    public void IncreaseStar()
+    {
+        if (currentStar >= 0 && currentStar < listStar.Count)
+        {
+            listStar[currentStar].SetActive(true);
+        }
+        currentStar += 1;
+    }
+
+    public void SetNumSplit(int num)
+    {
+        if (txtNumSplit is not null)
+        {
+            txtNumSplit.Text = "Split: " + num.ToString(CultureInfo.InvariantCulture) + " ";
+        }
+    }
+
+    private void PressSkipLevel()
+    {
+        uiManager.ActivePanelConfirmSkipLevel();
+        SoundManager.Instance?.PlaySingleSfx(4, true);
+        GameEventTracker.LogButtonSkipClicked();
+    }
+
+    private void OnDailyTimeUpdate(string timeString)
+    {
+        if (txtCountDownUpdateDaily is not null)
+        {
+            txtCountDownUpdateDaily.Text = timeString;
+        }
+    }
+
+    private void OnDailyGoToNextDay()
+    {
+    }
+}
