@@ -28,7 +28,7 @@ public sealed class ModelSheetTests
     public void WritesTheContactSheetWhenAsked()
     {
         var sheet = Environment.GetEnvironmentVariable("RESTACK_MODEL_SHEET");
-        if (string.IsNullOrEmpty(sheet) || DisplayCheck.Problem() is not null)
+        if (string.IsNullOrEmpty(sheet) || DisplayCheck.Probe().Problem is not null)
         {
             return;
         }
