@@ -1,6 +1,8 @@
 using Restack.Desktop.Hosting;
 using Restack.Game.Scenes;
+using Restack.Game.Tools;
 using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
 
 namespace Restack.Desktop;
 
@@ -10,7 +12,26 @@ namespace Restack.Desktop;
 /// </summary>
 internal sealed class GameBootstrap : IGameSetup
 {
+    /// <summary>The bot's aim for --autoplay (perfect, offset:D, miss, random[:SEED]); perfect by default.</summary>
+    public const string BotSetting = "autoplay_bot";
+
+    /// <summary>What the bot answers the revive offer with: watch (the default) or decline.</summary>
+    public const string ReviveSetting = "autoplay_revive";
+
     public void RegisterScenes(Engine engine) => GameScene.Register(engine);
 
-    public bool StartAutoplay(Engine engine) => false;
+    public bool StartAutoplay(Engine engine)
+    {
+        var settings = engine.Services.Settings;
+        if (!BotMode.TryParse(settings.Get(BotSetting, "perfect"), out var mode, out var error))
+        {
+            Log.Warning($"autoplay: {error}; the bot plays perfect");
+            mode = BotMode.Perfect;
+        }
+        var bot = new SceneObject("Round Bot").AddComponent<RoundBot>();
+        bot.mode = mode;
+        bot.revive = string.Equals(settings.Get(ReviveSetting, "watch").Trim(), "decline", StringComparison.OrdinalIgnoreCase) ? ReviveChoice.Decline : ReviveChoice.Watch;
+        Log.Info($"autoplay: bot {mode}, revive {bot.revive.ToString().ToLowerInvariant()}");
+        return true;
+    }
 }

@@ -10,5 +10,6 @@ internal static class Subcommands
         new Dictionary<string, Func<string[], TextWriter, int>>(StringComparer.Ordinal)
         {
             ["slice"] = Restack.Game.Tools.SliceCommand.Run,
+            ["simulate"] = Restack.Game.Tools.SimulateCommand.Run,
         };
 }

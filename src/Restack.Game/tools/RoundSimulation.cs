@@ -1,0 +1,146 @@
+using Restack.Game.Gameplay;
+using Restack.Game.Localization;
+using Restack.Game.Progress;
+using Restack.Game.Scenes;
+using Restack.Game.Screens;
+using Restack.Game.Services;
+using Restack.Platform.Audio;
+using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.Hosting;
+using Restack.Platform.Mathematics;
+using Restack.Platform.Services;
+
+namespace Restack.Game.Tools;
+
+/// <summary>
+/// The real game scene on a headless engine with the bot playing it: in-memory preferences,
+/// silent audio, settings of its own (nothing from the environment, so no remote fetch goes out),
+/// the in-game rewarded videos and a throw-away data folder for what the services write. Each
+/// simulation is a fresh run of the game: the state that outlives scene loads starts anew.
+/// </summary>
+public sealed class RoundSimulation : IDisposable
+{
+    /// <summary>One physics step a frame.</summary>
+    public const float FrameSeconds = 0.02f;
+
+    /// <summary>A round that has not ended after this much game time is given up.</summary>
+    public const double MaxRoundSeconds = 600;
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "restack-simulate-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public RoundSimulation(
+        BotMode mode,
+        ReviveChoice revive = ReviveChoice.Watch,
+        IPreferenceStore? preferences = null,
+        IModelTemplateSource? models = null,
+        params (string Key, string Value)[] settings)
+    {
+        ResetRunState(mode.Seed);
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        Host = new HeadlessHost(
+            new EngineServices
+            {
+                Preferences = Preferences,
+                Settings = Settings.Of(settings),
+                Paths = new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config")),
+                Audio = new SilentAudioDevice(),
+                Urls = new RecordingUrlOpener(),
+                // The rewarded videos are the game's own overlay: reachable, and nothing leaves the machine.
+                Network = new FixedNetworkReachability(true),
+            },
+            FrameSeconds);
+        Host.Engine.MakeCurrent();
+        var resources = Engine.Services.Resources;
+        Catalogue = Catalogue.Load(resources, models ?? new RecipeModelSource(resources));
+        StartupScene.Register(Engine);
+        Engine.Scenes.Register(SceneController.GameSceneIndex, GameScene.Name, () => GameScene.Build(Catalogue));
+        Mode = mode;
+        Revive = revive;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public IPreferenceStore Preferences { get; }
+
+    public Catalogue Catalogue { get; }
+
+    public BotMode Mode { get; }
+
+    public ReviveChoice Revive { get; }
+
+    /// <summary>The bot, once <see cref="Start"/> has put it in.</summary>
+    public RoundBot Bot { get; private set; } = null!;
+
+    /// <summary>The screens of the loaded game scene, through which the world is reached too.</summary>
+    public UIManager? Screens => Engine.FindObjectOfType<UIManager>();
+
+    /// <summary>The level of a category by its place in the category's list, or null.</summary>
+    public Level? LevelAt(int categoryId, int levelIndex) =>
+        Catalogue.Categories.FirstOrDefault(c => c.id == categoryId) is { } category && levelIndex >= 0 && levelIndex < category.listLevel.Count
+            ? category.listLevel[levelIndex]
+            : null;
+
+    /// <summary>
+    /// Opens the game as a first start does, makes the level current as the level menu does, and
+    /// lets the bot play from the next scene on.
+    /// </summary>
+    public RoundBot Start(int categoryId, int levelIndex, int rounds = 0)
+    {
+        var level = LevelAt(categoryId, levelIndex) ?? throw new ArgumentOutOfRangeException(nameof(levelIndex), $"no level {levelIndex} in category {categoryId}");
+        Engine.Scenes.LoadImmediately(SceneController.GameSceneIndex);
+        Host.RunFrame();
+        Screens!.gameManager.saveManager.UpdateCurrentLevel(categoryId, level.id);
+        Engine.Scenes.LoadScene(SceneController.GameSceneIndex);
+        Host.RunFrame();
+        Bot = new SceneObject("Round Bot").AddComponent<RoundBot>();
+        Bot.mode = Mode;
+        Bot.revive = Revive;
+        Bot.roundsToPlay = rounds;
+        Bot.secondsOnEndScreen = 0f;
+        return Bot;
+    }
+
+    /// <summary>Runs until the bot has finished one more round; null when it did not end in time.</summary>
+    public RoundReport? PlayRound(double maxSeconds = MaxRoundSeconds)
+    {
+        var before = Bot.Rounds.Count;
+        Host.RunUntil(() => Bot.Rounds.Count > before, (int)Math.Ceiling(maxSeconds / FrameSeconds));
+        return Bot.Rounds.Count > before ? Bot.Rounds[^1] : null;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(root))
+            {
+                Directory.Delete(root, true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"simulation: could not remove '{root}': {e.Message}");
+        }
+    }
+
+    /// <summary>What a new run of the game starts from: the statics and single instances of an earlier run are forgotten.</summary>
+    private static void ResetRunState(int seed)
+    {
+        GameManager.currentLevelId = 0;
+        GameManager.currentCategoryId = 0;
+        GameManager.isFirstTimePlayGame = true;
+        GameManager.isWinPrevGame = true;
+        Rope.isBossFighterMode = false;
+        SoundManager.ResetInstance();
+        LocalizationManager.ResetInstance();
+        AdsManager.ResetInstance();
+        RemoteConfig.ResetInstance();
+        GameConfig.ResetInstance();
+        AnalyticsManager.ResetInstance();
+        DateTimePlayGame.ResetStatics();
+        RandomSource.Shared.Reseed(seed);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text.Json;
+using Restack.Game.Progress;
+
+namespace Restack.Game.Tools;
+
+/// <summary>
+/// <c>restack simulate --level CAT:INDEX --bot MODE [--rounds N] [--revive watch|decline] [--json]</c>:
+/// the bot plays rounds of the real game scene without a window, from the given level on, and
+/// every round is reported as it ends. Exit codes: 0 every round ended, 1 the level has no model
+/// or a round did not end, 2 bad arguments.
+/// </summary>
+public static class SimulateCommand
+{
+    public const string Usage =
+        "usage: restack simulate --level CAT:INDEX --bot perfect|offset:D|miss|random[:SEED] [--rounds N] [--revive watch|decline] [--json]\n" +
+        "       CAT: a category id or name (fruit, street, ...); INDEX: the level's place in it, from 0";
+
+    public const int MaxRounds = 1000;
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
+
+    public static int Run(string[] args, TextWriter output) => Run(args, output, null);
+
+    /// <param name="models">Where the levels' models come from; the catalogue's recipes when null.</param>
+    internal static int Run(string[] args, TextWriter output, IModelTemplateSource? models)
+    {
+        if (!SimulateOptions.TryParse(args, out var options, out var error))
+        {
+            return UsageError(output, error);
+        }
+        using var simulation = new RoundSimulation(options.Bot, options.Revive, models: models);
+        if (!TryFindCategory(simulation.Catalogue, options.Category, out var category))
+        {
+            return UsageError(output, $"no category '{options.Category}': use one of {string.Join(", ", simulation.Catalogue.Categories.Select(c => $"{c.id} ({c.label.ToLowerInvariant()})"))}");
+        }
+        if (options.LevelIndex >= category.listLevel.Count)
+        {
+            return UsageError(output, $"category {category.label.ToLowerInvariant()} has levels 0 to {category.listLevel.Count - 1}, not {options.LevelIndex}");
+        }
+        simulation.Start(category.id, options.LevelIndex, options.Rounds);
+        var level = category.listLevel[options.LevelIndex];
+        if (level.modelTemplate is null)
+        {
+            output.WriteLine($"level {category.label.ToLowerInvariant()}:{options.LevelIndex} ({level.label}) has no model to play: '{level.model}' cannot be built");
+            return 1;
+        }
+        var where = $"{category.label.ToLowerInvariant()}:{options.LevelIndex}";
+        if (!options.Json)
+        {
+            output.WriteLine($"simulate {where} ({level.label}), bot {options.Bot}, revive {Name(options.Revive)}, {options.Rounds} round{(options.Rounds == 1 ? string.Empty : "s")}");
+        }
+        var reports = new List<RoundReport>();
+        var finished = true;
+        for (var i = 0; i < options.Rounds; i++)
+        {
+            if (simulation.PlayRound() is not { } report)
+            {
+                finished = false;
+                if (!options.Json)
+                {
+                    output.WriteLine($"round {i + 1}: did not end within {RoundSimulation.MaxRoundSeconds:0} s of game time");
+                }
+                break;
+            }
+            reports.Add(report);
+            if (!options.Json)
+            {
+                output.WriteLine(report.Summary());
+            }
+        }
+        if (options.Json)
+        {
+            var document = new SimulationJson(where, options.Bot.ToString(), Name(options.Revive), finished, [.. reports.Select(RoundJson.Of)]);
+            output.WriteLine(JsonSerializer.Serialize(document, JsonOptions));
+        }
+        return finished ? 0 : 1;
+    }
+
+    private static int UsageError(TextWriter output, string error)
+    {
+        output.WriteLine(error);
+        output.WriteLine(Usage);
+        return 2;
+    }
+
+    private static string Name(ReviveChoice choice) => choice == ReviveChoice.Watch ? "watch" : "decline";
+
+    private static bool TryFindCategory(Catalogue catalogue, string text, out Category category)
+    {
+        var byId = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id);
+        category = catalogue.Categories.FirstOrDefault(c => byId ? c.id == id : string.Equals(c.label, text, StringComparison.OrdinalIgnoreCase))!;
+        return category is not null;
+    }
+
+    private sealed record SimulationJson(string Level, string Bot, string Revive, bool Finished, RoundJson[] Rounds);
+
+    private sealed record RoundJson(
+        int Round,
+        int CategoryId,
+        string Category,
+        int LevelIndex,
+        int LevelId,
+        string Level,
+        string Outcome,
+        int Slices,
+        int PerfectDrops,
+        int StarsSaved,
+        int Revives,
+        double GameSeconds,
+        double WallSeconds)
+    {
+        public static RoundJson Of(RoundReport r) => new(
+            r.Round,
+            r.CategoryId,
+            r.CategoryLabel,
+            r.LevelIndex,
+            r.LevelId,
+            r.LevelLabel,
+            r.OutcomeName,
+            r.Slices,
+            r.PerfectDrops,
+            r.StarsSaved,
+            r.Revives,
+            Math.Round(r.GameSeconds, 3),
+            Math.Round(r.WallSeconds, 4));
+    }
+}

@@ -1,0 +1,110 @@
+using Restack.Game.Gameplay;
+using Restack.Game.Tools;
+
+namespace Restack.Game.Tests.Scenarios;
+
+/// <summary>The bot plays the shipped catalogue on the real game scene, headless.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class RoundScenarioTests
+{
+    private const int Fruit = 0;
+    private const int Street = 2;
+
+    [Fact]
+    public void TheFirstLaunchWritesTheSavedProgressWithEveryOrdinaryCategorysFirstLevel()
+    {
+        using var sim = new RoundSimulation(BotMode.Perfect, models: new CatalogueModels());
+        sim.Engine.Scenes.LoadImmediately(1);
+        sim.Host.RunFrame();
+
+        var text = sim.Preferences.GetString(GameManager.SAVE_GAME_KEY);
+        Assert.StartsWith("""{"idCurrentLevel":0,"idCurrentCategory":0,"listCategory":[{"idCategory":0,"listLevel":[{"levelId":0,"star":0,"isUnlocked":false,"isCompleted":false}]},{"idCategory":2,""", text, StringComparison.Ordinal);
+        static string FirstLevelOf(int category) => $$"""{"idCategory":{{category}},"listLevel":[{"levelId":0,"star":0,"isUnlocked":false,"isCompleted":false}]}""";
+        Assert.Equal($$"""{"idCurrentLevel":0,"idCurrentCategory":0,"listCategory":[{{string.Join(',', new[] { 0, 2, 1, 3, 4 }.Select(FirstLevelOf))}}]}""", text);
+    }
+
+    [Theory]
+    [InlineData("perfect", 0, 3)]
+    [InlineData("offset:0.3", 0, 0)]
+    [InlineData("perfect", 4, 3)]
+    public void ABotThatLandsEverySliceWinsWithItsStarsAndMovesTheLevelOn(string bot, int levelIndex, int stars)
+    {
+        Assert.True(BotMode.TryParse(bot, out var mode, out _));
+        using var sim = new RoundSimulation(mode, models: new CatalogueModels());
+        sim.Start(Fruit, levelIndex, rounds: 1);
+
+        var round = sim.PlayRound();
+
+        Assert.NotNull(round);
+        Assert.Equal(RoundOutcome.Win, round.Outcome);
+        Assert.Equal(stars == 0 ? 0 : round.Slices - 1, round.PerfectDrops);
+        Assert.Equal(stars, round.StarsSaved);
+        var save = sim.Screens!.gameManager.saveManager;
+        var level = sim.LevelAt(Fruit, levelIndex)!;
+        Assert.Equal(stars, save.GetLevelData(Fruit, level.id)!.star);
+        Assert.True(save.GetLevelData(Fruit, level.id)!.isCompleted);
+        Assert.Equal(sim.LevelAt(Fruit, levelIndex + 1)!.id, save.GetCurrentLevelId());
+    }
+
+    [Theory]
+    [InlineData(ReviveChoice.Watch, 1)]
+    [InlineData(ReviveChoice.Decline, 0)]
+    public void AMissIsOfferedOneReviveOnly_TheVideoGivesTheSliceBackAndTheNextMissLoses(ReviveChoice choice, int revives)
+    {
+        using var sim = new RoundSimulation(BotMode.Miss, choice, models: new CatalogueModels());
+        sim.Start(Fruit, 0, rounds: 1);
+        var offers = 0;
+        var offered = false;
+        var openedAt = 0.0;
+        var slicesBack = 0;
+        Assert.True(sim.Host.RunUntil(
+            () =>
+            {
+                var ui = sim.Screens!;
+                var open = ui.reviveGameManager.SceneObject.ActiveInHierarchy;
+                if (open && !offered)
+                {
+                    offers++;
+                    openedAt = sim.Engine.Time.GameSeconds;
+                }
+                if (open)
+                {
+                    // The game stands still behind the offer, from its first frame on.
+                    Assert.InRange(sim.Engine.Time.GameSeconds - openedAt, 0, RoundSimulation.FrameSeconds + 1e-4);
+                }
+                if (!open && offered && !ui.gameManager.isLose)
+                {
+                    slicesBack = ui.playerManager.stackUnUsePiece.Count;
+                }
+                offered = open;
+                return sim.Bot.Rounds.Count > 0;
+            },
+            60 * 50));
+
+        var round = sim.Bot.Rounds[0];
+        Assert.Equal(RoundOutcome.Lose, round.Outcome);
+        Assert.Equal(1, offers);
+        Assert.Equal(revives, round.Revives);
+        // Given back, the failed slice is out again over the bottom one and the rest wait.
+        Assert.Equal(revives == 1 ? round.Slices - 2 : 0, slicesBack);
+        Assert.Equal(2, sim.Preferences.GetInt(GameManager.COUNT_TIME_LOSE_PREV_MAP_KEY));
+    }
+
+    [Fact]
+    public void RoundAfterRoundTheBotGoesOnAndTakesTheNextCategoryWhenItIsOffered()
+    {
+        using var sim = new RoundSimulation(BotMode.Perfect, models: new CatalogueModels());
+        var bot = sim.Start(Fruit, 8, rounds: 3);
+        var nextCategoryOffered = new List<bool>();
+        bot.RoundEnded += _ => nextCategoryOffered.Add(sim.Screens!.panelConfirmNextCategory.SceneObject.ActiveInHierarchy);
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.NotNull(sim.PlayRound());
+        }
+
+        Assert.Equal([(Fruit, 8), (Fruit, 9), (Street, 0)], bot.Rounds.Select(r => (r.CategoryId, r.LevelIndex)));
+        Assert.All(bot.Rounds, r => Assert.Equal(RoundOutcome.Win, r.Outcome));
+        Assert.Equal([false, true, false], nextCategoryOffered);
+    }
+}
