@@ -153,7 +153,7 @@ internal static class DesktopHost
             }
             else if (options.BenchSeconds is not null)
             {
-                stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds);
+                stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds, renderer.Scene.Triangles);
             }
 
             if (renderer.ScreenshotWritten is { } written)

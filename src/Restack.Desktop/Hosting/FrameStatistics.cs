@@ -9,15 +9,17 @@ internal sealed class FrameStatistics
     private readonly List<double> frameMilliseconds = [];
     private readonly List<double> drawMilliseconds = [];
     private readonly List<double> presentMilliseconds = [];
+    private readonly List<double> triangles = [];
     private long peakResidentBytes;
 
     public double? FirstFrameMilliseconds { get; set; }
 
     public int Count => frameMilliseconds.Count;
 
-    /// <summary>A frame's whole time, and the parts spent issuing the drawing and presenting it.</summary>
-    public void Add(double milliseconds, double draw, double present)
+    /// <summary>A frame's whole time, the parts spent issuing the drawing and presenting it, and the triangles drawn.</summary>
+    public void Add(double milliseconds, double draw, double present, int triangleCount)
     {
+        triangles.Add(triangleCount);
         frameMilliseconds.Add(milliseconds);
         drawMilliseconds.Add(draw);
         presentMilliseconds.Add(present);
@@ -60,6 +62,7 @@ internal sealed class FrameStatistics
             $"max_ms={F(sorted.Count == 0 ? double.NaN : sorted[^1])}",
             $"draw_median_ms={F(Percentile(drawMilliseconds.Order().ToList(), 50))}",
             $"present_median_ms={F(Percentile(presentMilliseconds.Order().ToList(), 50))}",
+            $"triangles_median={Percentile(triangles.Order().ToList(), 50):0}",
             $"first_frame_ms={F(FirstFrameMilliseconds ?? double.NaN)}",
             $"peak_rss_mb={F(peakResidentBytes / (1024.0 * 1024.0))}",
         });

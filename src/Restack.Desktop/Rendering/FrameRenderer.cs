@@ -35,8 +35,6 @@ internal sealed unsafe class FrameRenderer : IDisposable
         overlays.Add(new NoSceneOverlay(labels));
     }
 
-    public TextEngine Text => text;
-
     public LabelCache Labels => labels;
 
     public GpuTextureCache InterfaceTextures => uiTextures;

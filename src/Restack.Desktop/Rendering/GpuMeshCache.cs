@@ -15,8 +15,6 @@ internal sealed class GpuMeshCache : IDisposable
     private readonly Dictionary<PlatformMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private long frame;
 
-    public int Count => entries.Count;
-
     /// <summary>The uploaded chunks of a mesh, each with the part whose material it takes.</summary>
     public IReadOnlyList<(int Part, RaylibMesh Mesh)> Get(PlatformMesh mesh)
     {

@@ -19,8 +19,6 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
     private long frame;
     private long bytes;
 
-    public int Count => entries.Count;
-
     public Label Get(string text, TextStyle style)
     {
         style = style.Sanitized();

@@ -19,11 +19,8 @@ internal sealed class ParticleRenderer : IDisposable
         square = GpuTextureCache.Upload(ParticleTextures.Square(), ParticleTextures.Size, ParticleTextures.Size, true);
     }
 
-    public int Drawn { get; private set; }
-
     public void Draw(IReadOnlyList<ParticleSystem> systems, Camera camera)
     {
-        Drawn = 0;
         if (systems.Count == 0)
         {
             return;
@@ -75,7 +72,6 @@ internal sealed class ParticleRenderer : IDisposable
                 Vertex(center - rx - ry, 0f, 1f);
                 Vertex(center + rx - ry, 1f, 1f);
                 Vertex(center + rx + ry, 1f, 0f);
-                Drawn++;
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

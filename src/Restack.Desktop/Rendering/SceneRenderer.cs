@@ -30,15 +30,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ParticleSystem> liveParticles = [];
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
 
-    public LightRig Light { get; set; } = LightRig.Default;
+    public LightRig Light { get; } = LightRig.Default;
 
     /// <summary>Whether the light casts shadows (operators of slow machines may switch them off).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
     /// <summary>Triangles drawn in the last frame (the main pass).</summary>
     public int Triangles { get; private set; }
-
-    public int ParticlesDrawn => particles?.Drawn ?? 0;
 
     public void Draw(Engine engine, PixelRect area, int framebufferHeight)
     {

@@ -20,11 +20,8 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
     private readonly uint white = Rlgl.GetTextureIdDefault();
     private int framebufferHeight;
 
-    public int Commands { get; private set; }
-
     public void Draw(Engine engine, PixelRect area)
     {
-        Commands = 0;
         if (engine.GetSystem<UiSystem>() is not { } ui)
         {
             return;
@@ -35,7 +32,6 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
         Rlgl.DisableBackfaceCulling();
         foreach (var command in ui.DrawList.Commands)
         {
-            Commands++;
             switch (command)
             {
                 case ClipCommand clip:

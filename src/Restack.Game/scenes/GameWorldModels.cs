@@ -15,7 +15,7 @@ public sealed class GameWorldModels(IModelTemplateSource models) : IModelTemplat
 {
     public SceneObject? CreateTemplate(string modelName)
     {
-        var template = models.CreateTemplate(modelName);
+        var template = models.CreateTemplate(modelName) ?? StandInModel.Create(modelName);
         if (template is not null)
         {
             Fit(template);

@@ -57,6 +57,7 @@ internal sealed class SlabCutter
 
     private readonly List<int> work;
     private readonly List<int> next;
+    private readonly List<int> belowPart;
 
     /// <param name="offsets">Plane offsets along the normal, ascending and further apart than twice the tolerance.</param>
     /// <param name="capPart">The mesh part cut faces go to (the pieces have one part more than this).</param>
@@ -74,7 +75,7 @@ internal sealed class SlabCutter
         hasTexCoords = mesh.TexCoords.Length == sourceCount;
         hasTangents = mesh.Tangents.Length == sourceCount;
         workspace.Clear();
-        (weldIds, welds, edgeCuts, work, next) = (workspace.WeldIds, workspace.Welds, workspace.EdgeCuts, workspace.Work, workspace.Next);
+        (weldIds, welds, edgeCuts, work, next, belowPart) = (workspace.WeldIds, workspace.Welds, workspace.EdgeCuts, workspace.Work, workspace.Next, workspace.Below);
         levels = Pooled.Rent<int>(sourceCount);
         alias = Pooled.Rent<int>(sourceCount);
         distances = Pooled.Rent<double>(sourceCount);
@@ -205,105 +206,75 @@ internal sealed class SlabCutter
         }
     }
 
+    /// <summary>
+    /// A triangle reaching across planes, clipped as a polygon by each plane from the lowest up:
+    /// the part below a plane goes to the slab under it as a fan, the rest goes on. A clipped
+    /// triangle stays convex with at most five corners, so the pieces grow with the planes crossed.
+    /// </summary>
     private void SplitAcross(int a, int b, int c, int lowest, int highest, int part, int source)
     {
-        work.Clear();
-        work.Add(a);
-        work.Add(b);
-        work.Add(c);
         var first = lowest >> 1;
+        if (lowest == highest)
+        {
+            // Lying in the plane: a face looking along the normal closes the slab below it.
+            var facesUp = Vec3d.Dot(Vec3d.Cross(Position(b) - Position(a), Position(c) - Position(a)), normal) > 0;
+            Emit(a, b, c, part, source, facesUp ? first : first + 1);
+            return;
+        }
         var last = (highest - 1) >> 1;
-        for (var k = first; k <= last && work.Count > 0; k++)
+        var polygon = work;
+        var above = next;
+        polygon.Clear();
+        polygon.Add(a);
+        polygon.Add(b);
+        polygon.Add(c);
+        for (var k = first; k <= last && polygon.Count > 0; k++)
         {
-            next.Clear();
-            for (var w = 0; w + 2 < work.Count; w += 3)
+            var level = (2 * k) + 1;
+            above.Clear();
+            belowPart.Clear();
+            var (anyAbove, anyBelow) = (false, false);
+            for (var i = 0; i < polygon.Count; i++)
             {
-                CutByPlane(work[w], work[w + 1], work[w + 2], k, part, source);
+                var (p, q) = (polygon[i], polygon[(i + 1) % polygon.Count]);
+                var (sp, sq) = (Math.Sign(Level(p) - level), Math.Sign(Level(q) - level));
+                if (sp >= 0)
+                {
+                    above.Add(p);
+                    anyAbove |= sp > 0;
+                }
+                if (sp <= 0)
+                {
+                    belowPart.Add(p);
+                    anyBelow |= sp < 0;
+                }
+                if (sp * sq < 0)
+                {
+                    var x = CutEdge(p, q, k);
+                    above.Add(x);
+                    belowPart.Add(x);
+                }
             }
-            work.Clear();
-            work.AddRange(next);
-        }
-        for (var w = 0; w + 2 < work.Count; w += 3)
-        {
-            Emit(work[w], work[w + 1], work[w + 2], part, source, last + 1);
-        }
-    }
-
-    /// <summary>Cuts one triangle by plane k: the part below goes to slab k, the part above to the next plane.</summary>
-    private void CutByPlane(int v0, int v1, int v2, int k, int part, int source)
-    {
-        var level = (2 * k) + 1;
-        var (s0, s1, s2) = (Math.Sign(Level(v0) - level), Math.Sign(Level(v1) - level), Math.Sign(Level(v2) - level));
-        var hasAbove = s0 > 0 || s1 > 0 || s2 > 0;
-        var hasBelow = s0 < 0 || s1 < 0 || s2 < 0;
-        if (hasAbove != hasBelow || !hasAbove)
-        {
-            // One side only, or lying in the plane, where a face looking along the normal closes
-            // the slab below it.
-            var up = hasAbove || (!hasBelow && Vec3d.Dot(Vec3d.Cross(Position(v1) - Position(v0), Position(v2) - Position(v0)), normal) <= 0);
-            if (up)
+            if (anyBelow)
             {
-                Keep(v0, v1, v2);
+                Fan(belowPart, part, source, k);
             }
-            else
+            if (!anyAbove)
             {
-                Emit(v0, v1, v2, part, source, k);
+                above.Clear();
             }
-            return;
+            (polygon, above) = (above, polygon);
         }
-        // Rotate (keeping the winding) so that the odd vertex comes first: the one on the plane,
-        // or else the one alone on its side.
-        if (s1 == 0 || (s0 != 0 && s2 != 0 && s1 != s0 && s1 != s2))
-        {
-            (v0, v1, v2, s0, s1, s2) = (v1, v2, v0, s1, s2, s0);
-        }
-        else if (s2 == 0 || (s0 != 0 && s1 != 0 && s2 != s0 && s2 != s1))
-        {
-            (v0, v1, v2, s0, s1, s2) = (v2, v0, v1, s2, s0, s1);
-        }
-        if (s0 == 0)
-        {
-            var x = CutEdge(v1, v2, k);
-            Side(v0, v1, x, s1 > 0, k, part, source);
-            Side(v0, x, v2, s2 > 0, k, part, source);
-            return;
-        }
-        var x1 = CutEdge(v0, v1, k);
-        var x2 = CutEdge(v2, v0, k);
-        Side(v0, x1, x2, s0 > 0, k, part, source);
-        // The quad x1, v1, v2, x2 splits along its shorter diagonal.
-        if (Length2(Position(v2) - Position(x1)) <= Length2(Position(v1) - Position(x2)))
-        {
-            Side(x1, v1, v2, s1 > 0, k, part, source);
-            Side(x1, v2, x2, s1 > 0, k, part, source);
-        }
-        else
-        {
-            Side(x1, v1, x2, s1 > 0, k, part, source);
-            Side(v1, v2, x2, s1 > 0, k, part, source);
-        }
+        Fan(polygon, part, source, last + 1);
     }
 
-    private void Side(int v0, int v1, int v2, bool isAbove, int k, int part, int source)
+    private void Fan(List<int> polygon, int part, int source, int slab)
     {
-        if (isAbove)
+        for (var i = 1; i + 1 < polygon.Count; i++)
         {
-            Keep(v0, v1, v2);
-        }
-        else
-        {
-            Emit(v0, v1, v2, part, source, k);
+            Emit(polygon[0], polygon[i], polygon[i + 1], part, source, slab);
         }
     }
-
-    private void Keep(int v0, int v1, int v2)
-    {
-        next.Add(v0);
-        next.Add(v1);
-        next.Add(v2);
-    }
-
-    private static double Length2(Vec3d v) => Vec3d.Dot(v, v);
 
     private int Level(int id) => id < sourceCount ? levels[id] : addedLevels[id - sourceCount];
 

@@ -21,6 +21,8 @@ internal sealed class SliceWorkspace
 
     public List<int> Next { get; } = [];
 
+    public List<int> Below { get; } = [];
+
     public List<int> SlabVertices { get; } = [];
 
     public void Clear()
@@ -30,6 +32,7 @@ internal sealed class SliceWorkspace
         EdgeCuts.Clear();
         Work.Clear();
         Next.Clear();
+        Below.Clear();
         SlabVertices.Clear();
     }
 }

@@ -6,7 +6,8 @@ namespace Restack.Desktop.Tests.Demo;
 /// <summary>
 /// Runs the renderer's demo scene in a window: "dotnet Restack.Desktop.Tests.dll demo [options]"
 /// with the program's own options (--screenshot, --bench-frames, --window ...) and
-/// --sides N for the slices' roundness (ten slices of 500 sides make about 20,000 triangles).
+/// --sides N for the slices' roundness (ten slices of 500 sides make about 20,000 triangles), or
+/// --model FILE for a level model (a recipe or OBJ file) cut into its slices instead.
 /// </summary>
 public static class DemoProgram
 {
@@ -25,12 +26,19 @@ public static class DemoProgram
             sides = s;
             rest.RemoveRange(at, 2);
         }
+        string? model = null;
+        at = rest.IndexOf("--model");
+        if (at >= 0 && at + 1 < rest.Count)
+        {
+            model = Path.GetFullPath(rest[at + 1]);
+            rest.RemoveRange(at, 2);
+        }
         var (options, error) = CommandLine.Parse(rest);
         if (options is null)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
-        return DesktopHost.Run(options, new DemoSetup(sides: sides), Console.Out, Console.Error);
+        return DesktopHost.Run(options, new DemoSetup(sides: sides, model: model), Console.Out, Console.Error);
     }
 }

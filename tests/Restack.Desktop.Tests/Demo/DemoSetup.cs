@@ -11,7 +11,7 @@ namespace Restack.Desktop.Tests.Demo;
 /// A scene that exercises the renderer the way a round does: an orthographic camera, a base, a
 /// leaning stack of textured slices, a slice on a rope, the particle effects and an interface.
 /// </summary>
-internal sealed class DemoSetup(int slices = 10, int sides = 48) : IGameSetup
+internal sealed class DemoSetup(int slices = 10, int sides = 48, string? model = null) : IGameSetup
 {
     public void RegisterScenes(Engine engine) => engine.Scenes.Register(0, "Demo", Build);
 
@@ -36,13 +36,16 @@ internal sealed class DemoSetup(int slices = 10, int sides = 48) : IGameSetup
         var wall = new Material("Wall") { Texture = atlas, Glossiness = 0.35f };
         var cut = new Material("Cut") { Texture = atlas, Glossiness = 0.05f };
         const float height = 0.45f;
-        for (var i = 0; i < slices; i++)
+        if (model is null || !DemoModel.Build(model, slices))
         {
-            var piece = new SceneObject($"Piece {i}") { Tag = "SplitedObject" };
-            var r = piece.AddComponent<MeshRenderer>();
-            r.Mesh = DemoMeshes.CylinderSlice(1.4f - (i * 0.06f), i * height, (i + 1) * height, sides);
-            r.Materials = [wall, cut];
-            piece.Transform.Position = new Vector3(MathF.Sin(i * 1.3f) * 0.18f, 0f, 0f);
+            for (var i = 0; i < slices; i++)
+            {
+                var piece = new SceneObject($"Piece {i}") { Tag = "SplitedObject" };
+                var r = piece.AddComponent<MeshRenderer>();
+                r.Mesh = DemoMeshes.CylinderSlice(1.4f - (i * 0.06f), i * height, (i + 1) * height, sides);
+                r.Materials = [wall, cut];
+                piece.Transform.Position = new Vector3(MathF.Sin(i * 1.3f) * 0.18f, 0f, 0f);
+            }
         }
 
         var hook = new SceneObject("Hook");

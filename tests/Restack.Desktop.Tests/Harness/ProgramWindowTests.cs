@@ -52,6 +52,28 @@ public sealed class ProgramWindowTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void F11FillsTheScreenAndTheNextStartComesBackFullscreen()
+    {
+        var dir = ProgramRun.TempFolder();
+        var shot = Path.Combine(dir, "full.png");
+        using (var run = ProgramRun.StartDemo(Display, ["--data-dir", dir, "--dev", "--screenshot", shot, "--after", "2"]))
+        {
+            Assert.True(run.WaitForLine("first frame drawn"), "the window did not come up");
+            XInput.Key(Display, XInput.F11);
+            var result = run.WaitForExit();
+            Assert.True(result.ExitCode == 0, result.ToString());
+        }
+        var full = Screenshot.Read(shot);
+        Assert.Equal((VirtualDisplay.Width, VirtualDisplay.Height), (full.Width, full.Height));
+        Assert.True(full.ShareNear(SKColors.Black, 0, 0, 100, full.Height) > 0.99, "no bar beside the game in a wide screen");
+
+        var again = Path.Combine(dir, "again.png");
+        var second = ProgramRun.Demo(Display, ["--data-dir", dir, "--screenshot", again, "--after", "0.5"]);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal(VirtualDisplay.Width, Screenshot.Read(again).Width);
+    }
+
+    [Fact]
     public void ClosingTheWindowEndsTheProgramCleanly()
     {
         var dir = ProgramRun.TempFolder();

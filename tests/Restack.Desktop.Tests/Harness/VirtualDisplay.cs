@@ -8,6 +8,9 @@ namespace Restack.Desktop.Tests.Harness;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    public const int Width = 1600;
+    public const int Height = 1200;
+
     private readonly Process? server;
 
     public VirtualDisplay()
@@ -24,7 +27,7 @@ public sealed class VirtualDisplay : IDisposable
             {
                 continue;
             }
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1600x1200x24 -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {Width}x{Height}x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

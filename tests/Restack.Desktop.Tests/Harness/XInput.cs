@@ -8,6 +8,7 @@ public static partial class XInput
     /// <summary>The X key symbols used here.</summary>
     public const ulong Space = 0x20;
     public const ulong Escape = 0xFF1B;
+    public const ulong F11 = 0xFFC8;
 
     public static void Move(string display, int x, int y) => With(display, d => XTestFakeMotionEvent(d, -1, x, y, 0));
 

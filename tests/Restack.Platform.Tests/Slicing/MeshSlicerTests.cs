@@ -73,4 +73,15 @@ public class MeshSlicerTests
         var whole = MeshMetrics.Volume(mesh);
         Assert.Equal(whole, result.Pieces.Sum(MeshMetrics.Volume), 1e-4 * whole);
     }
+
+    [Fact]
+    public void LongTrianglesCrossingManyPlanesGiveAFewPiecesPerSlab()
+    {
+        // A tall box's sides are single triangles across every plane; each slab must take a handful
+        // of pieces of each, not a number that doubles with every plane crossed.
+        var box = Platform.Models.Shapes.BoxShape.Create(new Vector3(1, 10, 1)).ToMesh("post");
+        var result = MeshSlicer.Slice(box, TestShapes.Horizontal([.. Enumerable.Range(1, 19).Select(i => -5 + (i * 0.5f))]), new PlanarMapper());
+        Assert.Equal(20, result.Pieces.Count);
+        Assert.All(result.Pieces, p => Assert.InRange(p.TriangleCount, 12, 30));
+    }
 }
