@@ -30,7 +30,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         // Several vertex buffers in turn: refilling the one buffer that the last flush still
         // draws from would make a software renderer wait for everything drawn so far.
         batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *batch = Rlgl.LoadRenderBatch(16, 4096);
+        *batch = Rlgl.LoadRenderBatch(8, 4096);
         Rlgl.SetRenderBatchActive(batch);
         overlays.Add(new NoSceneOverlay(labels));
     }

@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private ParticleRenderer? particles;
     private readonly PlatformMesh ropeMesh = RopeMesh.Create();
     private readonly List<DrawItem> items = [];
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<RopeLine, PlatformMaterial[]> ropeMaterials = [];
     private readonly List<ParticleSystem> liveParticles = [];
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
 
@@ -160,8 +161,13 @@ internal sealed class SceneRenderer : IDisposable
             if (rope.IsActiveAndEnabled && RopeTop(rope, camera) is { } top)
             {
                 var world = RopeMesh.Between(rope.HookPoint, top, Math.Max(0.001f, rope.Width));
-                var material = new PlatformMaterial("Rope") { Color = rope.Color, Glossiness = 0.1f };
-                items.Add(new DrawItem(ropeMesh, [material], world, ropeMesh.Bounds.Transformed(world), false));
+                ropeMaterials.TryGetValue(rope, out var material);
+                if (material is null || material[0].Color != rope.Color)
+                {
+                    material = [new PlatformMaterial("Rope") { Color = rope.Color, Glossiness = 0.1f }];
+                    ropeMaterials.AddOrUpdate(rope, material);
+                }
+                items.Add(new DrawItem(ropeMesh, material, world, ropeMesh.Bounds.Transformed(world), false));
             }
         }
         liveParticles.Clear();

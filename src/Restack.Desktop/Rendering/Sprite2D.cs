@@ -16,9 +16,6 @@ internal static class Sprite2D
         }
         var source = new Rectangle(0, 0, label.Width, label.Height);
         var target = new Rectangle(textTopLeft.X - (label.Padding * scale), textTopLeft.Y - (label.Padding * scale), label.Width * scale, label.Height * scale);
-        // Label pixels are premultiplied, so the fade scales all four channels.
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(label.Texture, source, target, Vector2.Zero, 0f, new Color(a, a, a, a));
-        Raylib.EndBlendMode();
+        Raylib.DrawTexturePro(label.Texture, source, target, Vector2.Zero, 0f, new Color((byte)255, (byte)255, (byte)255, a));
     }
 }

@@ -14,7 +14,8 @@ internal sealed class FontCatalog : IDisposable
 {
     public const string EmojiFamily = "Noto Color Emoji";
 
-    private static readonly string[] Leading = ["Noto Sans", "Noto Sans Arabic", "Noto Sans Hebrew", "Noto Sans Thai UI", "Noto Sans Thai"];
+    /// <summary>The chain before the CJK faces, in groups of families that stand in for each other.</summary>
+    private static readonly string[][] Leading = [["Noto Sans"], ["Noto Sans Arabic"], ["Noto Sans Hebrew"], ["Noto Sans Thai UI", "Noto Sans Thai"]];
 
     private readonly ConcurrentDictionary<(string Family, bool Bold), FontFace?> faces = new();
     private readonly ConcurrentDictionary<(string Language, bool Bold), IReadOnlyList<FontFace>> chains = new();
@@ -40,10 +41,16 @@ internal sealed class FontCatalog : IDisposable
     /// <summary>The faces a text in that language falls back through, best first; never empty.</summary>
     public IReadOnlyList<FontFace> Chain(string language, bool bold) => chains.GetOrAdd((language.ToLowerInvariant(), bold), key =>
     {
-        var list = Leading.Concat(CjkOrder(key.Language)).Append(EmojiFamily)
-            .Select(f => Face(f, key.Bold))
-            .OfType<FontFace>()
-            .ToList();
+        var list = new List<FontFace>();
+        foreach (var group in Leading.Append(CjkOrder(key.Language)).Append([EmojiFamily]))
+        {
+            var found = group.Select(f => Face(f, key.Bold)).OfType<FontFace>().ToList();
+            if (found.Count == 0 && !key.Bold)
+            {
+                Log.Info($"fonts: {string.Join(" or ", group.Select(f => $"'{f}'"))} not installed; texts that need it show blanks (scripts/setup.sh installs it)");
+            }
+            list.AddRange(found);
+        }
         if (list.Count == 0)
         {
             list.Add(LastResort());
@@ -82,15 +89,7 @@ internal sealed class FontCatalog : IDisposable
     private FontFace? Face(string family, bool bold) => faces.GetOrAdd((family, bold), key =>
     {
         var typeface = find(key.Family, key.Bold);
-        if (typeface is null)
-        {
-            if (!key.Bold)
-            {
-                Log.Info($"fonts: '{key.Family}' is not installed; texts fall back past it");
-            }
-            return null;
-        }
-        return new FontFace(key.Family, typeface, key.Family == EmojiFamily);
+        return typeface is null ? null : new FontFace(key.Family, typeface, key.Family == EmojiFamily);
     });
 
     private FontFace LastResort()

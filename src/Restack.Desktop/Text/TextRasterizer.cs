@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Restack.Desktop.Text;
 
 /// <summary>
-/// A text drawn into pixels: premultiplied RGBA rows from the top, with a margin of
+/// A text drawn into pixels: straight (not premultiplied) RGBA rows from the top, with a margin of
 /// <see cref="Padding"/> pixels around the text's box for strokes that reach past it.
 /// </summary>
 internal sealed record TextRaster(byte[] Pixels, int Width, int Height, int Padding, TextLayout Layout)
@@ -66,7 +66,32 @@ internal static class TextRasterizer
         }
         var pixels = new byte[width * height * 4];
         Marshal.Copy(bitmap.GetPixels(), pixels, 0, pixels.Length);
+        Unpremultiply(pixels, style.OutlineWidth > 0f ? style.OutlineColor : style.Color);
         return new TextRaster(pixels, width, height, pad, layout);
+    }
+
+    /// <summary>
+    /// Straight alpha, drawn with the same blending as every other picture of the interface.
+    /// Fully clear pixels take the text's own colour, so filtering at the glyphs' edges does not
+    /// pull in black.
+    /// </summary>
+    private static void Unpremultiply(byte[] pixels, Restack.Platform.Mathematics.Color edge)
+    {
+        var (er, eg, eb) = (Byte(edge.R), Byte(edge.G), Byte(edge.B));
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var a = pixels[i + 3];
+            if (a == 0)
+            {
+                (pixels[i], pixels[i + 1], pixels[i + 2]) = (er, eg, eb);
+            }
+            else if (a < 255)
+            {
+                pixels[i] = (byte)Math.Min(255, ((pixels[i] * 255) + (a / 2)) / a);
+                pixels[i + 1] = (byte)Math.Min(255, ((pixels[i + 1] * 255) + (a / 2)) / a);
+                pixels[i + 2] = (byte)Math.Min(255, ((pixels[i + 2] * 255) + (a / 2)) / a);
+            }
+        }
     }
 
     private static void DrawLines(SKCanvas canvas, TextLayout layout, TextStyle style, int pad, SKPaint paint)

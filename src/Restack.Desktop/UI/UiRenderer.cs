@@ -128,7 +128,6 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
             VerticalAlignment.Bottom => r.Bottom - h,
             _ => r.Y + ((r.Height - h) / 2f),
         };
-        Rlgl.DrawRenderBatchActive();
         Sprite2D.DrawLabel(label, origin + new Vector2(MathF.Round(x), MathF.Round(y)), text.Color.A, scale);
     }
 
