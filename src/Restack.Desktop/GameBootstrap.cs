@@ -18,6 +18,9 @@ internal sealed class GameBootstrap : IGameSetup
     /// <summary>What the bot answers the revive offer with: watch (the default) or decline.</summary>
     public const string ReviveSetting = "autoplay_revive";
 
+    /// <summary>Rounds the bot plays before it stays on the end-of-round screen; 0 (the default) plays on.</summary>
+    public const string RoundsSetting = "autoplay_rounds";
+
     public void RegisterScenes(Engine engine) => GameScene.Register(engine);
 
     public bool StartAutoplay(Engine engine)
@@ -31,6 +34,7 @@ internal sealed class GameBootstrap : IGameSetup
         var bot = new SceneObject("Round Bot").AddComponent<RoundBot>();
         bot.mode = mode;
         bot.revive = string.Equals(settings.Get(ReviveSetting, "watch").Trim(), "decline", StringComparison.OrdinalIgnoreCase) ? ReviveChoice.Decline : ReviveChoice.Watch;
+        bot.roundsToPlay = (int)Math.Clamp(settings.GetNumber(RoundsSetting, 0), 0, int.MaxValue);
         Log.Info($"autoplay: bot {mode}, revive {bot.revive.ToString().ToLowerInvariant()}");
         return true;
     }

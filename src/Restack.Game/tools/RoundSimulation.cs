@@ -29,20 +29,14 @@ public sealed class RoundSimulation : IDisposable
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "restack-simulate-" + Guid.NewGuid().ToString("N")[..12]);
 
-    public RoundSimulation(
-        BotMode mode,
-        ReviveChoice revive = ReviveChoice.Watch,
-        IPreferenceStore? preferences = null,
-        IModelTemplateSource? models = null,
-        params (string Key, string Value)[] settings)
+    public RoundSimulation(BotMode mode, ReviveChoice revive = ReviveChoice.Watch)
     {
         ResetRunState(mode.Seed);
-        Preferences = preferences ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(
             new EngineServices
             {
                 Preferences = Preferences,
-                Settings = Settings.Of(settings),
+                Settings = Settings.Of(),
                 Paths = new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config")),
                 Audio = new SilentAudioDevice(),
                 Urls = new RecordingUrlOpener(),
@@ -52,7 +46,7 @@ public sealed class RoundSimulation : IDisposable
             FrameSeconds);
         Host.Engine.MakeCurrent();
         var resources = Engine.Services.Resources;
-        Catalogue = Catalogue.Load(resources, models ?? new RecipeModelSource(resources));
+        Catalogue = Catalogue.Load(resources, new RecipeModelSource(resources));
         StartupScene.Register(Engine);
         Engine.Scenes.Register(SceneController.GameSceneIndex, GameScene.Name, () => GameScene.Build(Catalogue));
         Mode = mode;
@@ -63,7 +57,7 @@ public sealed class RoundSimulation : IDisposable
 
     public Engine Engine => Host.Engine;
 
-    public IPreferenceStore Preferences { get; }
+    public MemoryPreferenceStore Preferences { get; } = new();
 
     public Catalogue Catalogue { get; }
 
