@@ -7,7 +7,7 @@ public sealed class Screenshot
 {
     private readonly SKColor[] pixels;
 
-    internal Screenshot(int width, int height, SKColor[] pixels)
+    private Screenshot(int width, int height, SKColor[] pixels)
     {
         Width = width;
         Height = height;
@@ -60,23 +60,6 @@ public sealed class Screenshot
             }
         }
         return l == int.MaxValue ? null : (l, t, r, b);
-    }
-
-    /// <summary>How many pixels of a rectangle match a test of their colour.</summary>
-    public int Count(int x, int y, int width, int height, Func<SKColor, bool> test)
-    {
-        var n = 0;
-        for (var j = y; j < y + height; j++)
-        {
-            for (var i = x; i < x + width; i++)
-            {
-                if (test(this[i, j]))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
     }
 
     /// <summary>Share of pixels in a rectangle that are close to a colour.</summary>

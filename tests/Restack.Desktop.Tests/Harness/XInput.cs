@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using SkiaSharp;
 
 namespace Restack.Desktop.Tests.Harness;
 
@@ -32,44 +31,6 @@ public static partial class XInput
         Thread.Sleep(80);
         _ = XTestFakeKeyEvent(d, code, 0, 0);
     });
-
-    /// <summary>What the display shows in a rectangle now, read back from the X server.</summary>
-    public static unsafe Screenshot Capture(string display, int x, int y, int width, int height)
-    {
-        Screenshot? shot = null;
-        With(display, d =>
-        {
-            var image = XGetImage(d, XDefaultRootWindow(d), x, y, (uint)width, (uint)height, ulong.MaxValue, 2);
-            if (image == null)
-            {
-                throw new InvalidOperationException("the X server gave no image");
-            }
-            try
-            {
-                if (image->BitsPerPixel != 32)
-                {
-                    throw new InvalidOperationException($"{image->BitsPerPixel} bits a pixel; 32 expected");
-                }
-                var pixels = new SKColor[width * height];
-                for (var j = 0; j < height; j++)
-                {
-                    var row = (uint*)(image->Data + (j * image->BytesPerLine));
-                    for (var i = 0; i < width; i++)
-                    {
-                        var p = row[i];
-                        pixels[(j * width) + i] = new SKColor((byte)(p >> 16), (byte)(p >> 8), (byte)p);
-                    }
-                }
-                shot = new Screenshot(width, height, pixels);
-            }
-            finally
-            {
-                _ = XFree((IntPtr)image->Data);
-                _ = XFree((IntPtr)image);
-            }
-        });
-        return shot!;
-    }
 
     /// <summary>Asks a window to close, as a window manager's close button does; false when no window has that title.</summary>
     public static unsafe bool Close(string display, string title)
@@ -139,9 +100,6 @@ public static partial class XInput
     private static partial IntPtr XDefaultRootWindow(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
-    private static unsafe partial XImage* XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
-
-    [LibraryImport("libX11.so.6")]
     private static unsafe partial int XQueryTree(IntPtr display, IntPtr window, IntPtr* root, IntPtr* parent, IntPtr* children, uint* count);
 
     [LibraryImport("libX11.so.6")]
@@ -173,20 +131,6 @@ public static partial class XInput
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
-
-    /// <summary>The head of an X image, as far as reading its pixels needs.</summary>
-    [StructLayout(LayoutKind.Explicit)]
-    private unsafe struct XImage
-    {
-        [FieldOffset(16)]
-        public byte* Data;
-
-        [FieldOffset(44)]
-        public int BytesPerLine;
-
-        [FieldOffset(48)]
-        public int BitsPerPixel;
-    }
 
     /// <summary>An X client message event, padded to the size of any X event.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 192)]
