@@ -10,6 +10,7 @@ using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Services;
+using Restack.Platform.UI;
 
 namespace Restack.Game.Tools;
 
@@ -45,6 +46,8 @@ public sealed class RoundSimulation : IDisposable
             },
             FrameSeconds);
         Host.Engine.MakeCurrent();
+        // Nothing is drawn: the screens are laid out and take input, but build no draw list.
+        UiSystem.Of(Engine).BuildsDrawList = false;
         var resources = Engine.Services.Resources;
         Catalogue = Catalogue.Load(resources, new RecipeModelSource(resources));
         StartupScene.Register(Engine);
