@@ -163,10 +163,12 @@ public sealed class RoundBot : Component
             randomDelay = random.Range(0f, 2f * MathF.PI / player.rope.speed);
             missDistance = Math.Min(HalfWidth(hanging) + HalfWidth(top) + 0.05f, 0.95f * player.rope.moveLimit);
         }
-        var offset = MathF.Abs(hanging.Transform.Position.X - TopXAtLanding(player, hanging, top));
+        var offset = Offset(player, hanging, top, 0f);
         var tap = mode.Kind switch
         {
-            BotKind.Offset => MathF.Abs(offset - mode.Distance) <= BotMode.Accuracy,
+            // At the frame that comes closest to the aim, not the first one in reach.
+            BotKind.Offset => MathF.Abs(offset - mode.Distance) <= BotMode.Accuracy
+                && MathF.Abs(offset - mode.Distance) <= MathF.Abs(Offset(player, hanging, top, Time.DeltaTime) - mode.Distance),
             BotKind.Miss => offset >= missDistance,
             _ => Time.Time - tappableSince >= randomDelay,
         };
@@ -177,21 +179,29 @@ public sealed class RoundBot : Component
     }
 
     /// <summary>
-    /// Where the top slice will be when the released one reaches it: where it is, unless the
-    /// ground of a boss fight carries the stack along meanwhile.
+    /// How far beside the top slice the hanging one would land if released after lookAhead
+    /// seconds: the rope carries the hanging slice until the release, and in a boss fight the
+    /// ground carries the stack on until the slice reaches it.
     /// </summary>
-    private float TopXAtLanding(PlayerManager player, SceneObject hanging, SceneObject top)
+    private float Offset(PlayerManager player, SceneObject hanging, SceneObject top, float lookAhead)
     {
-        var x = top.Transform.Position.X;
         var rope = player.rope;
-        if (!Rope.isBossFighterMode || !rope.isGroundMove)
-        {
-            return x;
-        }
+        // Both swings stand at the phase of the last frame's step.
         var phase = rope.timeElapse - Time.DeltaTime;
-        var later = MathF.Sin((phase + FallSeconds(hanging, top)) * rope.speed) * rope.moveLimit;
-        return x + later - rope.groundTrf1.Position.X;
+        var x = hanging.Transform.Position.X;
+        if (!Rope.isBossFighterMode && rope.isMove && hanging.Transform.IsChildOf(rope.Transform))
+        {
+            x += Swing(rope, phase + lookAhead) - rope.Transform.Position.X;
+        }
+        var topX = top.Transform.Position.X;
+        if (Rope.isBossFighterMode && rope.isGroundMove)
+        {
+            topX += Swing(rope, phase + lookAhead + FallSeconds(hanging, top)) - rope.groundTrf1.Position.X;
+        }
+        return MathF.Abs(x - topX);
     }
+
+    private static float Swing(Rope rope, float phase) => MathF.Sin(phase * rope.speed) * rope.moveLimit;
 
     private float FallSeconds(SceneObject hanging, SceneObject top)
     {
@@ -215,7 +225,7 @@ public sealed class RoundBot : Component
         var levelIndex = categories.GetIndexLevelFromId(GameManager.currentLevelId, GameManager.currentCategoryId);
         var category = categories.ListCategory.Count > categoryIndex ? categories.ListCategory[categoryIndex] : null;
         var levels = category?.listLevel ?? [];
-        var outcome = !game.isWin ? RoundOutcome.Lose : player.originalObject is null ? RoundOutcome.NoModel : RoundOutcome.Win;
+        var outcome = game.isWin ? RoundOutcome.Win : RoundOutcome.Lose;
         var report = new RoundReport(
             rounds.Count + 1,
             GameManager.currentCategoryId,

@@ -6,9 +6,6 @@ public enum RoundOutcome
 {
     Win,
     Lose,
-
-    /// <summary>The level had no model to cut, so the round ended without a slice.</summary>
-    NoModel,
 }
 
 /// <summary>How one round the bot played went.</summary>
@@ -31,13 +28,8 @@ public sealed record RoundReport(
     double GameSeconds,
     double WallSeconds)
 {
-    /// <summary>The outcome as the reports write it: win, lose or no-model.</summary>
-    public string OutcomeName => Outcome switch
-    {
-        RoundOutcome.Win => "win",
-        RoundOutcome.Lose => "lose",
-        _ => "no-model",
-    };
+    /// <summary>The outcome as the reports write it: win or lose.</summary>
+    public string OutcomeName => Outcome == RoundOutcome.Win ? "win" : "lose";
 
     /// <summary>One line for a log or a terminal.</summary>
     public string Summary() => string.Create(

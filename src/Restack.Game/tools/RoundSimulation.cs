@@ -10,6 +10,7 @@ using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Services;
+using Restack.Platform.UI;
 
 namespace Restack.Game.Tools;
 
@@ -29,20 +30,14 @@ public sealed class RoundSimulation : IDisposable
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "restack-simulate-" + Guid.NewGuid().ToString("N")[..12]);
 
-    public RoundSimulation(
-        BotMode mode,
-        ReviveChoice revive = ReviveChoice.Watch,
-        IPreferenceStore? preferences = null,
-        IModelTemplateSource? models = null,
-        params (string Key, string Value)[] settings)
+    public RoundSimulation(BotMode mode, ReviveChoice revive = ReviveChoice.Watch)
     {
         ResetRunState(mode.Seed);
-        Preferences = preferences ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(
             new EngineServices
             {
                 Preferences = Preferences,
-                Settings = Settings.Of(settings),
+                Settings = Settings.Of(),
                 Paths = new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config")),
                 Audio = new SilentAudioDevice(),
                 Urls = new RecordingUrlOpener(),
@@ -51,8 +46,10 @@ public sealed class RoundSimulation : IDisposable
             },
             FrameSeconds);
         Host.Engine.MakeCurrent();
+        // Nothing is drawn: the screens are laid out and take input, but build no draw list.
+        UiSystem.Of(Engine).BuildsDrawList = false;
         var resources = Engine.Services.Resources;
-        Catalogue = Catalogue.Load(resources, models ?? new RecipeModelSource(resources));
+        Catalogue = Catalogue.Load(resources, new RecipeModelSource(resources));
         StartupScene.Register(Engine);
         Engine.Scenes.Register(SceneController.GameSceneIndex, GameScene.Name, () => GameScene.Build(Catalogue));
         Mode = mode;
@@ -63,7 +60,7 @@ public sealed class RoundSimulation : IDisposable
 
     public Engine Engine => Host.Engine;
 
-    public IPreferenceStore Preferences { get; }
+    public MemoryPreferenceStore Preferences { get; } = new();
 
     public Catalogue Catalogue { get; }
 

@@ -7,8 +7,8 @@ namespace Restack.Game.Tools;
 /// <summary>
 /// <c>restack simulate --level CAT:INDEX --bot MODE [--rounds N] [--revive watch|decline] [--json]</c>:
 /// the bot plays rounds of the real game scene without a window, from the given level on, and
-/// every round is reported as it ends. Exit codes: 0 every round ended, 1 the level has no model
-/// or a round did not end, 2 bad arguments.
+/// every round is reported as it ends. Exit codes: 0 every round ended, 1 a round did not end, 2
+/// bad arguments.
 /// </summary>
 public static class SimulateCommand
 {
@@ -20,16 +20,13 @@ public static class SimulateCommand
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
-    public static int Run(string[] args, TextWriter output) => Run(args, output, null);
-
-    /// <param name="models">Where the levels' models come from; the catalogue's recipes when null.</param>
-    internal static int Run(string[] args, TextWriter output, IModelTemplateSource? models)
+    public static int Run(string[] args, TextWriter output)
     {
         if (!SimulateOptions.TryParse(args, out var options, out var error))
         {
             return UsageError(output, error);
         }
-        using var simulation = new RoundSimulation(options.Bot, options.Revive, models: models);
+        using var simulation = new RoundSimulation(options.Bot, options.Revive);
         if (!TryFindCategory(simulation.Catalogue, options.Category, out var category))
         {
             return UsageError(output, $"no category '{options.Category}': use one of {string.Join(", ", simulation.Catalogue.Categories.Select(c => $"{c.id} ({c.label.ToLowerInvariant()})"))}");
@@ -40,11 +37,6 @@ public static class SimulateCommand
         }
         simulation.Start(category.id, options.LevelIndex, options.Rounds);
         var level = category.listLevel[options.LevelIndex];
-        if (level.modelTemplate is null)
-        {
-            output.WriteLine($"level {category.label.ToLowerInvariant()}:{options.LevelIndex} ({level.label}) has no model to play: '{level.model}' cannot be built");
-            return 1;
-        }
         var where = $"{category.label.ToLowerInvariant()}:{options.LevelIndex}";
         if (!options.Json)
         {

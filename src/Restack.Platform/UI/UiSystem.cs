@@ -30,6 +30,9 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The commands of the last draw step.</summary>
     public UiDrawList DrawList { get; private set; } = UiDrawList.Empty;
 
+    /// <summary>Whether the draw step builds <see cref="DrawList"/>; a run that draws nothing (a headless simulation) saves the work.</summary>
+    public bool BuildsDrawList { get; set; } = true;
+
     /// <summary>The engine's UI system, added on first use.</summary>
     public static UiSystem Of(Engine engine) => engine.GetSystem<UiSystem>() ?? engine.AddSystem(new UiSystem());
 
@@ -105,6 +108,10 @@ public sealed class UiSystem : IEngineSystem
 
     public void OnDraw(Engine engine)
     {
+        if (!BuildsDrawList)
+        {
+            return;
+        }
         var commands = new List<UiDrawCommand>();
         Walk(engine, commands);
         DrawList = new UiDrawList(engine.Screen.Width, engine.Screen.Height, commands);

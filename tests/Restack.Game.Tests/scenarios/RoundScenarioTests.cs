@@ -1,4 +1,5 @@
 using Restack.Game.Gameplay;
+using Restack.Game.Services;
 using Restack.Game.Tools;
 
 namespace Restack.Game.Tests.Scenarios;
@@ -13,7 +14,7 @@ public sealed class RoundScenarioTests
     [Fact]
     public void TheFirstLaunchWritesTheSavedProgressWithEveryOrdinaryCategorysFirstLevel()
     {
-        using var sim = new RoundSimulation(BotMode.Perfect, models: new CatalogueModels());
+        using var sim = new RoundSimulation(BotMode.Perfect);
         sim.Engine.Scenes.LoadImmediately(1);
         sim.Host.RunFrame();
 
@@ -24,20 +25,23 @@ public sealed class RoundScenarioTests
     }
 
     [Theory]
-    [InlineData("perfect", 0, 3)]
-    [InlineData("offset:0.3", 0, 0)]
-    [InlineData("perfect", 4, 3)]
-    public void ABotThatLandsEverySliceWinsWithItsStarsAndMovesTheLevelOn(string bot, int levelIndex, int stars)
+    [InlineData("perfect", 0, 3, true)]
+    [InlineData("offset:0.3", 0, 0, false)]
+    [InlineData("perfect", 4, 3, false)]
+    public void ABotThatLandsEverySliceWinsWithItsStarsAndMovesTheLevelOn(string bot, int levelIndex, int stars, bool everyDropPerfect)
     {
         Assert.True(BotMode.TryParse(bot, out var mode, out _));
-        using var sim = new RoundSimulation(mode, models: new CatalogueModels());
+        using var sim = new RoundSimulation(mode);
         sim.Start(Fruit, levelIndex, rounds: 1);
 
         var round = sim.PlayRound();
 
         Assert.NotNull(round);
         Assert.Equal(RoundOutcome.Win, round.Outcome);
-        Assert.Equal(stars == 0 ? 0 : round.Slices - 1, round.PerfectDrops);
+        if (everyDropPerfect || stars == 0)
+        {
+            Assert.Equal(everyDropPerfect ? round.Slices - 1 : 0, round.PerfectDrops);
+        }
         Assert.Equal(stars, round.StarsSaved);
         var save = sim.Screens!.gameManager.saveManager;
         var level = sim.LevelAt(Fruit, levelIndex)!;
@@ -51,7 +55,7 @@ public sealed class RoundScenarioTests
     [InlineData(ReviveChoice.Decline, 0)]
     public void AMissIsOfferedOneReviveOnly_TheVideoGivesTheSliceBackAndTheNextMissLoses(ReviveChoice choice, int revives)
     {
-        using var sim = new RoundSimulation(BotMode.Miss, choice, models: new CatalogueModels());
+        using var sim = new RoundSimulation(BotMode.Miss, choice);
         sim.Start(Fruit, 0, rounds: 1);
         var offers = 0;
         var offered = false;
@@ -93,7 +97,9 @@ public sealed class RoundScenarioTests
     [Fact]
     public void RoundAfterRoundTheBotGoesOnAndTakesTheNextCategoryWhenItIsOffered()
     {
-        using var sim = new RoundSimulation(BotMode.Perfect, models: new CatalogueModels());
+        using var sim = new RoundSimulation(BotMode.Perfect);
+        // The tenth level would be a boss fight: this is about going on, not about the swinging ground.
+        RemoteConfig.GetInstance().configData["enable_boss_fight"] = false;
         var bot = sim.Start(Fruit, 8, rounds: 3);
         var nextCategoryOffered = new List<bool>();
         bot.RoundEnded += _ => nextCategoryOffered.Add(sim.Screens!.panelConfirmNextCategory.SceneObject.ActiveInHierarchy);

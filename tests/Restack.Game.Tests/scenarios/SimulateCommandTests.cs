@@ -24,7 +24,7 @@ public sealed class SimulateCommandTests
     public void BadArgumentsAreExplainedWithTheUsageAndExitCodeTwo(string args, string message)
     {
         var output = new StringWriter();
-        var code = SimulateCommand.Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), output, new CatalogueModels());
+        var code = SimulateCommand.Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), output);
         Assert.Equal(2, code);
         Assert.StartsWith(message, output.ToString(), StringComparison.Ordinal);
         Assert.Contains("usage: restack simulate --level CAT:INDEX", output.ToString(), StringComparison.Ordinal);
@@ -34,9 +34,9 @@ public sealed class SimulateCommandTests
     public void ASeededRandomBotPlaysTheSameRoundsAgain_InTextAndAsJson()
     {
         var text = new StringWriter();
-        Assert.Equal(0, SimulateCommand.Run(["--level", "fruit:1", "--bot", "random:5", "--rounds", "2"], text, new CatalogueModels()));
+        Assert.Equal(0, SimulateCommand.Run(["--level", "fruit:1", "--bot", "random:5", "--rounds", "2"], text));
         var json = new StringWriter();
-        Assert.Equal(0, SimulateCommand.Run(["--level", "0:1", "--bot", "random:5", "--rounds", "2", "--json"], json, new CatalogueModels()));
+        Assert.Equal(0, SimulateCommand.Run(["--level", "0:1", "--bot", "random:5", "--rounds", "2", "--json"], json));
 
         using var document = JsonDocument.Parse(json.ToString());
         var root = document.RootElement;
