@@ -11,8 +11,9 @@ namespace Restack.Desktop.Tests.Models;
 /// <summary>
 /// Draws every model of the catalogue, whole and sliced apart, into one contact sheet, for a
 /// person to look at: set RESTACK_MODEL_SHEET to the PNG to write (and optionally
-/// RESTACK_MODEL_FILTER to a part of the model names) and run under a display, for example
-/// "RESTACK_MODEL_SHEET=/tmp/models.png xvfb-run -a dotnet test --filter ModelSheet".
+/// RESTACK_MODEL_FILTER to a part of the model names) and run under a display tall enough for a
+/// 720 × 1680 window, for example
+/// "RESTACK_MODEL_SHEET=/tmp/models.png xvfb-run -a -s '-screen 0 1600x1800x24' dotnet test --filter ModelSheet".
 /// </summary>
 public sealed class ModelSheetTests
 {
@@ -28,10 +29,11 @@ public sealed class ModelSheetTests
     public void WritesTheContactSheetWhenAsked()
     {
         var sheet = Environment.GetEnvironmentVariable("RESTACK_MODEL_SHEET");
-        if (string.IsNullOrEmpty(sheet) || DisplayCheck.Probe().Problem is not null)
+        if (string.IsNullOrEmpty(sheet))
         {
             return;
         }
+        Assert.Null(DisplayCheck.Probe().Problem);
         var filter = Environment.GetEnvironmentVariable("RESTACK_MODEL_FILTER") ?? string.Empty;
         var assets = TextResources.FromDefaultLocation();
         var catalogue = Catalogue.Load(assets, null);
@@ -51,6 +53,7 @@ public sealed class ModelSheetTests
             }
         }
         Compose(sheet, tiles);
+        Directory.Delete(folder, recursive: true);
         Assert.True(File.Exists(sheet));
     }
 
