@@ -65,6 +65,7 @@ internal sealed class FrameStatistics
             $"triangles_median={Percentile(triangles.Order().ToList(), 50):0}",
             $"first_frame_ms={F(FirstFrameMilliseconds ?? double.NaN)}",
             $"peak_rss_mb={F(peakResidentBytes / (1024.0 * 1024.0))}",
+            $"managed_mb={F(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0))}",
         });
     }
 }

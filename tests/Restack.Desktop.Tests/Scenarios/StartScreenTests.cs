@@ -1,8 +1,10 @@
-namespace Restack.Desktop.Tests.Harness;
+using Restack.Desktop.Tests.Harness;
 
-/// <summary>The game itself, played in its window: what a player sees after start-up and after playing.</summary>
+namespace Restack.Desktop.Tests.Scenarios;
+
+/// <summary>What a player sees once the game has started up.</summary>
 [Collection(WindowTests.Name)]
-public sealed class GameScenarioTests(VirtualDisplay display)
+public sealed class StartScreenTests(VirtualDisplay display)
 {
     [Fact]
     public void TheStartScreenShowsTheLevelsLabelAtTheTop()
