@@ -33,6 +33,9 @@ public sealed class GameWorld
     public const float CameraPitch = 10f;
     public const float CameraSize = 6.6f;
 
+    /// <summary>Width and depth of the floor's collider, far beyond what the camera shows.</summary>
+    public const float CatchSize = 400f;
+
     public Camera camera = null!;
     public CameraManager cameraManager = null!;
     public GameManager gameManager = null!;
@@ -134,7 +137,8 @@ public sealed class GameWorld
             Materials = [new Material("floor") { Color = new Color(0.8f, 0.78f, 0.76f), Glossiness = 0.05f }],
             CastShadows = false,
         });
-        floor.AddComponent(new BoxCollider { Center = centre, Size = slab });
+        // The floor catches everything: a slice knocked far off the stack must still reach the ground and end the round.
+        floor.AddComponent(new BoxCollider { Center = centre with { Z = 0f }, Size = new Vector3(CatchSize, slab.Y, CatchSize) });
     }
 
     private void BuildRope()

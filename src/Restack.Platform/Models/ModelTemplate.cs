@@ -1,4 +1,5 @@
 using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
 using Restack.Platform.Slicing;
 
@@ -20,7 +21,11 @@ public sealed record ModelTemplate(SceneObject Template, ModelRecipe Recipe, IRe
         var splitter = template.AddComponent<MeshSplitter>();
         splitter.SendPreSplitMessage = recipe.Kit.PreSplit;
         splitter.ReportPieces = recipe.Kit.ReportPieces;
-        splitter.DelaunayFill = recipe.Kit.Delaunay;
+        if (recipe.Kit.Delaunay)
+        {
+            // The Delaunay fill never returns on some outlines, which would freeze the round.
+            Log.Warning($"model '{recipe.Name}': kit.delaunay is ignored; cut faces are filled without flips");
+        }
         splitter.PlaneTolerance = double.IsFinite(recipe.Kit.Tolerance) ? Math.Clamp(recipe.Kit.Tolerance, 1e-9, 1e-3) : 1e-6;
         splitter.CapMaterial = model.CapMaterial;
         return new ModelTemplate(template, recipe, model.CutTargets);

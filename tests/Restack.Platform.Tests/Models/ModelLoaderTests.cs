@@ -36,6 +36,13 @@ public sealed class ModelLoaderTests : IDisposable
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(root, "assets", "models", name), text);
 
     [Fact]
+    public void ARecipeCannotTurnOnTheDelaunayFillThatCanHang()
+    {
+        var template = ModelLoader.FromRecipe(ModelLoader.ParseRecipe(Recipe("box").Replace("\"preSplit\": true", "\"delaunay\": true"), "thing"));
+        Assert.False(template!.Template.GetComponent<MeshSplitter>()!.DelaunayFill);
+    }
+
+    [Fact]
     public void BuildsATemplateFromARecipe()
     {
         Write("thing.json", Recipe("box"));
