@@ -1,0 +1,23 @@
+using Restack.Platform.Rendering;
+
+namespace Restack.Game.Tests.Gameplay;
+
+[Collection(StaticStateCollection.Name)]
+public class RopeLookTests
+{
+    [Fact]
+    public void TheRopeIsDrawnDuringTheRoundAndPutAwayOnceItIsWon()
+    {
+        var scene = new RoundScene(slices: 2).At(0, 0).Load();
+        scene.RunUntil(() => scene.Session.isPlay);
+        var line = Assert.Single(scene.Engine.FindObjectsOfType<RopeLine>());
+        scene.Run(0.1f);
+        Assert.True(line.IsActiveAndEnabled);
+
+        scene.DropPerfectly();
+        scene.RunUntil(() => scene.Session.isWin, 10f);
+        scene.Run(0.1f);
+
+        Assert.False(line.IsActiveAndEnabled);
+    }
+}
