@@ -3,6 +3,7 @@ using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
 
 namespace Restack.Game.Scenes;
 
@@ -25,8 +26,15 @@ public static class GameScene
     public static void Build(Catalogue catalogue)
     {
         EnsureSingleInstances();
-        var world = GameWorld.Build(catalogue);
-        GameScreens.Build(world);
+        GameWorld world;
+        using (FrameSections.Measure("scene world"))
+        {
+            world = GameWorld.Build(catalogue);
+        }
+        using (FrameSections.Measure("scene screens"))
+        {
+            GameScreens.Build(world);
+        }
     }
 
     /// <summary>The single instances that live for the whole run, made by whichever scene comes first.</summary>
