@@ -94,12 +94,12 @@ internal static class DesktopHost
             Log.Warning("no game scene is registered in this build");
         }
 
-        var result = Loop(engine, window, renderer, sprites, options, output, placementFile);
+        var result = Loop(engine, window, renderer, sprites, [.. UiSprites.All, .. setup.SpritesToPaintAhead], options, output, placementFile);
         window.Placement.Save(placementFile);
         return result;
     }
 
-    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, SpriteTextures sprites, LaunchOptions options, TextWriter output, string placementFile)
+    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, SpriteTextures sprites, IReadOnlyList<Sprite> paintAhead, LaunchOptions options, TextWriter output, string placementFile)
     {
         var stats = new FrameStatistics();
         var sections = new Dictionary<string, double>();
@@ -163,7 +163,7 @@ internal static class DesktopHost
                 }
                 // With the first frame up, what the game scene will need is prepared while the start-up scene shows.
                 renderer.PrepareScene = true;
-                _ = sprites.PaintAhead(UiSprites.All);
+                _ = sprites.PaintAhead(paintAhead);
             }
             else if (options.BenchSeconds is not null)
             {

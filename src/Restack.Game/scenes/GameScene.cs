@@ -4,6 +4,7 @@ using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.UI;
 
 namespace Restack.Game.Scenes;
 
@@ -22,6 +23,9 @@ public static class GameScene
         StartupScene.Register(engine);
         engine.Scenes.Register(SceneController.GameSceneIndex, Name, () => Build(catalogue));
     }
+
+    /// <summary>Every picture the scenes draw that is not one of the interface kit's own.</summary>
+    public static IReadOnlyList<Sprite> Sprites => [.. GameScreensArt.All, GameWorldSprites.Vignette];
 
     public static void Build(Catalogue catalogue)
     {
