@@ -3,6 +3,7 @@ using Restack.Game.Scenes;
 using Restack.Game.Tools;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.UI;
 
 namespace Restack.Desktop;
 
@@ -22,6 +23,8 @@ internal sealed class GameBootstrap : IGameSetup
     public const string RoundsSetting = "autoplay_rounds";
 
     public void RegisterScenes(Engine engine) => GameScene.Register(engine);
+
+    public IEnumerable<Sprite> SpritesToPaintAhead => GameScene.Sprites;
 
     public bool StartAutoplay(Engine engine)
     {

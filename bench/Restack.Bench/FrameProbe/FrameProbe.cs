@@ -8,6 +8,7 @@ namespace Restack.Bench.FrameProbe;
 /// display for a number of seconds, once with multisampling and once without, and prints the
 /// program's own figures (median and 99th percentile frame time, time to the first drawn frame,
 /// peak resident memory) side by side.
+/// Frames over 16.7 ms are broken down by section (summed, then the worst eight one by one) on stderr.
 /// Usage: Restack.Bench frames [--seconds 30] [--command "program and its first arguments"]
 /// </summary>
 public static class FrameProbe
@@ -68,7 +69,12 @@ public static class FrameProbe
         var stderr = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("frame-times ", StringComparison.Ordinal));
+        var lines = output.Split('\n');
+        foreach (var l in lines.Where(l => l.StartsWith("long-frame", StringComparison.Ordinal)))
+        {
+            Console.Error.WriteLine("  " + l.TrimEnd());
+        }
+        var line = lines.FirstOrDefault(l => l.StartsWith("frame-times ", StringComparison.Ordinal));
         if (process.ExitCode != 0 || line is null)
         {
             Console.Error.WriteLine($"frames: the run failed (exit {process.ExitCode})\n{output}\n{stderr.Result}");

@@ -94,14 +94,20 @@ internal static class DesktopHost
             Log.Warning("no game scene is registered in this build");
         }
 
-        var result = Loop(engine, window, renderer, sprites, options, output, placementFile);
+        var result = Loop(engine, window, renderer, sprites, [.. UiSprites.All, .. setup.SpritesToPaintAhead], options, output, placementFile);
         window.Placement.Save(placementFile);
         return result;
     }
 
-    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, SpriteTextures sprites, LaunchOptions options, TextWriter output, string placementFile)
+    private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, SpriteTextures sprites, IReadOnlyList<Sprite> paintAhead, LaunchOptions options, TextWriter output, string placementFile)
     {
         var stats = new FrameStatistics();
+        var sections = new Dictionary<string, double>();
+        if (options.BenchSeconds is not null)
+        {
+            FrameSections.Enable();
+        }
+        var (lastGc, lastJit) = (GC.GetTotalPauseDuration(), System.Runtime.JitInfo.GetCompilationTime());
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var first = true;
@@ -139,6 +145,14 @@ internal static class DesktopHost
             engine.Audio.Update();
 
             var work = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+            FrameSections.TakeFrame(sections);
+            if (options.BenchSeconds is not null)
+            {
+                var (gc, jit) = (GC.GetTotalPauseDuration(), System.Runtime.JitInfo.GetCompilationTime());
+                sections["gc pause"] = (gc - lastGc).TotalMilliseconds;
+                sections["jit"] = (jit - lastJit).TotalMilliseconds;
+                (lastGc, lastJit) = (gc, jit);
+            }
             if (first)
             {
                 first = false;
@@ -149,11 +163,12 @@ internal static class DesktopHost
                 }
                 // With the first frame up, what the game scene will need is prepared while the start-up scene shows.
                 renderer.PrepareScene = true;
-                _ = sprites.PaintAhead(UiSprites.All);
+                _ = sprites.PaintAhead(paintAhead);
             }
             else if (options.BenchSeconds is not null)
             {
                 stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds, renderer.Scene.Triangles);
+                stats.AddSections(work, sections);
             }
 
             if (renderer.ScreenshotWritten is { } written)
@@ -163,6 +178,10 @@ internal static class DesktopHost
             if (options.BenchSeconds is { } benchFor && engine.Time.RealSeconds >= benchFor)
             {
                 output.WriteLine("frame-times " + stats.Report(window.Multisampled, window.RenderWidth, window.RenderHeight));
+                foreach (var line in stats.LongFrameReport())
+                {
+                    output.WriteLine(line);
+                }
                 return 0;
             }
             if (window.Track())

@@ -12,6 +12,14 @@ internal sealed class FrameStatistics
     private readonly List<double> triangles = [];
     private long peakResidentBytes;
 
+    /// <summary>Frames at least this long are broken down by where their time went.</summary>
+    private const double LongFrameMilliseconds = 16.7;
+
+    private readonly Dictionary<string, double> longFrameSections = [];
+    private readonly List<(double Milliseconds, string Sections)> worstFrames = [];
+    private int longFrames;
+    private double longFrameMilliseconds;
+
     public double? FirstFrameMilliseconds { get; set; }
 
     public int Count => frameMilliseconds.Count;
@@ -26,6 +34,41 @@ internal sealed class FrameStatistics
         if (frameMilliseconds.Count % 30 == 0)
         {
             SampleMemory();
+        }
+    }
+
+    /// <summary>A long frame's time by section (sections nest: a section's time includes those inside it).</summary>
+    public void AddSections(double milliseconds, IReadOnlyDictionary<string, double> sections)
+    {
+        if (milliseconds < LongFrameMilliseconds)
+        {
+            return;
+        }
+        longFrames++;
+        longFrameMilliseconds += milliseconds;
+        foreach (var (name, ms) in sections)
+        {
+            longFrameSections[name] = longFrameSections.GetValueOrDefault(name) + ms;
+        }
+        var parts = string.Join(',', sections.Where(p => p.Value >= 1).OrderByDescending(p => p.Value)
+            .Select(p => $"{p.Key.Replace(' ', '_')}:{p.Value.ToString("0.0", CultureInfo.InvariantCulture)}"));
+        worstFrames.Add((milliseconds, parts));
+        worstFrames.Sort((a, b) => b.Milliseconds.CompareTo(a.Milliseconds));
+        if (worstFrames.Count > 8)
+        {
+            worstFrames.RemoveAt(worstFrames.Count - 1);
+        }
+    }
+
+    /// <summary>Where the long frames' time went, summed per section, and the worst frames one by one.</summary>
+    public IEnumerable<string> LongFrameReport()
+    {
+        string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+        yield return $"long-frames count={longFrames} total_ms={F(longFrameMilliseconds)} "
+            + string.Join(' ', longFrameSections.OrderByDescending(p => p.Value).Select(p => $"{p.Key.Replace(' ', '_')}={F(p.Value)}"));
+        foreach (var (ms, parts) in worstFrames)
+        {
+            yield return $"long-frame ms={F(ms)} {parts}";
         }
     }
 

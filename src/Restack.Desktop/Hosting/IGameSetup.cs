@@ -1,4 +1,5 @@
 using Restack.Platform.Core;
+using Restack.Platform.UI;
 
 namespace Restack.Desktop.Hosting;
 
@@ -10,4 +11,7 @@ internal interface IGameSetup
 
     /// <summary>Lets a bot play; false when there is none to start.</summary>
     bool StartAutoplay(Engine engine);
+
+    /// <summary>The game's own pictures, painted on another thread once the first frame is up.</summary>
+    IEnumerable<Sprite> SpritesToPaintAhead => [];
 }

@@ -72,11 +72,17 @@ internal sealed unsafe class FrameRenderer : IDisposable
                 PrepareScene = false;
                 scene.Prepare(area, h);
             }
-            scene.Draw(engine, area, h);
-            Begin2D(w, h);
-            foreach (var overlay in overlays)
+            using (FrameSections.Measure("draw scene"))
             {
-                overlay.Draw(engine, area);
+                scene.Draw(engine, area, h);
+            }
+            using (FrameSections.Measure("draw interface"))
+            {
+                Begin2D(w, h);
+                foreach (var overlay in overlays)
+                {
+                    overlay.Draw(engine, area);
+                }
             }
             labels.EndFrame();
             uiTextures.EndFrame();
@@ -98,7 +104,10 @@ internal sealed unsafe class FrameRenderer : IDisposable
                 ScreenshotWritten = Screenshot.Write(path);
             }
             var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            using (FrameSections.Measure("present"))
+            {
+                Raylib.EndDrawing();
+            }
             DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started, drawn).TotalMilliseconds;
             PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
         }

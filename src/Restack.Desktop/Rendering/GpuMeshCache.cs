@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Restack.Platform.Diagnostics;
 using PlatformMesh = Restack.Platform.Rendering.Mesh;
 using RaylibMesh = Raylib_cs.Mesh;
 
@@ -27,7 +28,10 @@ internal sealed class GpuMeshCache : IDisposable
         {
             Release(entry);
         }
-        entry = new Entry(mesh.Version, Upload(mesh)) { LastUsed = frame };
+        using (FrameSections.Measure("mesh upload"))
+        {
+            entry = new Entry(mesh.Version, Upload(mesh)) { LastUsed = frame };
+        }
         entries[mesh] = entry;
         return entry.Chunks;
     }

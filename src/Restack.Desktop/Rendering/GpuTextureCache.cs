@@ -38,7 +38,10 @@ internal sealed unsafe class GpuTextureCache(bool repeat, bool mipmaps = true) :
             }
             return entry.Gpu;
         }
-        entry = new Entry { Gpu = Upload(texture, repeat, mipmaps), Version = texture.Version, LastUsed = frame };
+        using (FrameSections.Measure("texture upload"))
+        {
+            entry = new Entry { Gpu = Upload(texture, repeat, mipmaps), Version = texture.Version, LastUsed = frame };
+        }
         entries[texture] = entry;
         return entry.Gpu;
     }

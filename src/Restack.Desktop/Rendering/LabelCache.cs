@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Restack.Desktop.Text;
+using Restack.Platform.Diagnostics;
 
 namespace Restack.Desktop.Rendering;
 
@@ -28,6 +29,7 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
             entry.LastUsed = frame;
             return entry.Label;
         }
+        using var measured = FrameSections.Measure("label raster");
         var layout = text.Length == 0 ? TextLayout.Empty : engine.Layout(text, style);
         var raster = TextRasterizer.Rasterize(layout, style);
         var texture = GpuTextureCache.Upload(raster.Pixels, raster.Width, raster.Height, filtered: true, mipmaps: false);

@@ -39,7 +39,10 @@ internal sealed class SpriteTextures
             densities[sprite] = ahead.Density;
             return sprite.Texture;
         }
-        sprite.Texture = Paint(vector, wanted);
+        using (FrameSections.Measure("sprite paint"))
+        {
+            sprite.Texture = Paint(vector, wanted);
+        }
         densities[sprite] = wanted;
         return sprite.Texture;
     }

@@ -120,15 +120,21 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
         {
             return;
         }
-        originalObject = SceneObject.Instantiate(template, Transform);
-        originalObject.Transform.SetParent(trfOriginalObject, true);
+        using (FrameSections.Measure("model instantiate"))
+        {
+            originalObject = SceneObject.Instantiate(template, Transform);
+            originalObject.Transform.SetParent(trfOriginalObject, true);
+        }
         var split = originalObject.GetComponent<SplitObjectScript>();
         if (split is null)
         {
             Log.Error($"model of level '{level.label}' has no {nameof(SplitObjectScript)}");
             return;
         }
-        split.SplitObject(this);
+        using (FrameSections.Measure("model split"))
+        {
+            split.SplitObject(this);
+        }
         maxPerfectOfLevel = split.numPartSplit;
         objectPivot = split.pivotObj;
     }

@@ -3,6 +3,8 @@ using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.UI;
 
 namespace Restack.Game.Scenes;
 
@@ -22,11 +24,21 @@ public static class GameScene
         engine.Scenes.Register(SceneController.GameSceneIndex, Name, () => Build(catalogue));
     }
 
+    /// <summary>Every picture the scenes draw that is not one of the interface kit's own.</summary>
+    public static IReadOnlyList<Sprite> Sprites => [.. GameScreensArt.All, GameWorldSprites.Vignette];
+
     public static void Build(Catalogue catalogue)
     {
         EnsureSingleInstances();
-        var world = GameWorld.Build(catalogue);
-        GameScreens.Build(world);
+        GameWorld world;
+        using (FrameSections.Measure("scene world"))
+        {
+            world = GameWorld.Build(catalogue);
+        }
+        using (FrameSections.Measure("scene screens"))
+        {
+            GameScreens.Build(world);
+        }
     }
 
     /// <summary>The single instances that live for the whole run, made by whichever scene comes first.</summary>

@@ -1,4 +1,5 @@
 using Restack.Platform.Audio;
+using Restack.Platform.Diagnostics;
 using Restack.Platform.Input;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Routines;
@@ -105,18 +106,36 @@ public sealed class Engine
             s.OnInput(this);
         }
         MainThread.Drain();
-        Lifecycle.RunFirstFrameSteps();
-        RunFixedSteps();
-        Lifecycle.RunUpdates();
-        Routines.Update();
-        Tweens.Update();
-        Lifecycle.RunLateUpdates();
-        foreach (var s in systems)
+        using (FrameSections.Measure("first-frame steps"))
         {
-            s.OnDraw(this);
+            Lifecycle.RunFirstFrameSteps();
         }
-        Lifecycle.FlushDestroyed();
-        Scenes.EndOfFrame();
+        using (FrameSections.Measure("fixed steps"))
+        {
+            RunFixedSteps();
+        }
+        using (FrameSections.Measure("updates"))
+        {
+            Lifecycle.RunUpdates();
+            Routines.Update();
+            Tweens.Update();
+            Lifecycle.RunLateUpdates();
+        }
+        using (FrameSections.Measure("draw"))
+        {
+            foreach (var s in systems)
+            {
+                s.OnDraw(this);
+            }
+        }
+        using (FrameSections.Measure("destroy"))
+        {
+            Lifecycle.FlushDestroyed();
+        }
+        using (FrameSections.Measure("scene load"))
+        {
+            Scenes.EndOfFrame();
+        }
     }
 
     private void RunFixedSteps()

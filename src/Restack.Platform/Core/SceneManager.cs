@@ -89,7 +89,10 @@ public sealed class SceneManager
 
     private void Replace(int index)
     {
-        engine.UnloadSceneObjects();
+        using (FrameSections.Measure("scene unload"))
+        {
+            engine.UnloadSceneObjects();
+        }
         ActiveSceneIndex = index;
         engine.Lifecycle.BeginDefer();
         try
@@ -102,7 +105,10 @@ public sealed class SceneManager
         }
         finally
         {
-            engine.Lifecycle.EndDefer();
+            using (FrameSections.Measure("scene start"))
+            {
+                engine.Lifecycle.EndDefer();
+            }
         }
         SceneLoaded?.Invoke(index);
     }

@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Restack.Platform.Physics;
@@ -165,6 +166,7 @@ internal sealed class BodyLink
     /// <summary>Builds the shapes, keeping the object where its transform is.</summary>
     private void BuildShapes()
     {
+        using var measured = FrameSections.Measure("physics shapes");
         shapesDirty = false;
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = Owner.Transform;

@@ -63,7 +63,10 @@ public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
         var source = SourceMesh;
         if (source != builtMesh || source?.Version != builtVersion || scale != builtScale)
         {
-            hull = source is null || source.VertexCount == 0 ? null : HullBuilder.Build(Scaled(source.Positions, scale));
+            using (FrameSections.Measure("physics hull"))
+            {
+                hull = source is null || source.VertexCount == 0 ? null : HullBuilder.Build(Scaled(source.Positions, scale));
+            }
             builtMesh = source;
             builtVersion = source?.Version ?? 0;
             builtScale = scale;

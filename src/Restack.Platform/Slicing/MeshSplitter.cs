@@ -67,12 +67,20 @@ public sealed class MeshSplitter : Component
         }
         var world = Transform.LocalToWorldMatrix;
         var local = Array.ConvertAll(planes, p => p.ToLocal(world));
-        var result = MeshSlicer.Slice(mesh, local, mapper, new SliceOptions { PlaneTolerance = PlaneTolerance, DelaunayFill = DelaunayFill });
+        SliceResult result;
+        using (FrameSections.Measure("split cut"))
+        {
+            result = MeshSlicer.Slice(mesh, local, mapper, new SliceOptions { PlaneTolerance = PlaneTolerance, DelaunayFill = DelaunayFill });
+        }
         if (!result.FullyCapped)
         {
             Log.Warning($"'{Name}': {result.OpenOutlines} cut outline(s) did not close and {result.FillProblems} could not be filled cleanly; the mesh is open or broken there");
         }
-        var pieces = MakePieces(renderer, mesh, result.Pieces);
+        SceneObject[] pieces;
+        using (FrameSections.Measure("split pieces"))
+        {
+            pieces = MakePieces(renderer, mesh, result.Pieces);
+        }
         LastResult = result with { Pieces = [] };
         if (ReportPieces)
         {
