@@ -122,6 +122,8 @@ internal static class DesktopHost
             {
                 window.ToggleFullscreen();
             }
+            // A minimised window is the desktop's "app in the background": a rewarded video holds its countdown.
+            engine.SetPaused(Raylib.IsWindowMinimized());
             var area = window.GameArea;
             engine.Screen.Width = area.Width;
             engine.Screen.Height = area.Height;
