@@ -141,6 +141,7 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
 
     public void AddObjectSplitedToStack(SceneObject[] listObjSplit)
     {
+        EvenOutMasses(listObjSplit);
         for (var i = 0; i < listObjSplit.Length; i++)
         {
             var piece = listObjSplit[i];
@@ -259,6 +260,25 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
         if (body is not null)
         {
             body.Velocity = new Vector3(0f, -speedRelease, 0f);
+        }
+    }
+
+    /// <summary>
+    /// Keeps every slice's mass within half again of the mean. Split by volume, a wide slice can
+    /// weigh eight times the thin ones under it, and the solver cannot stop such a heavy slice
+    /// landing on a light stack without driving the stack into itself; it then blows apart.
+    /// </summary>
+    private static void EvenOutMasses(SceneObject[] pieces)
+    {
+        var bodies = pieces.Select(p => p.GetComponent<RigidBody>()).OfType<RigidBody>().ToList();
+        if (bodies.Count == 0)
+        {
+            return;
+        }
+        var mean = bodies.Sum(b => b.Mass) / bodies.Count;
+        foreach (var body in bodies)
+        {
+            body.Mass = Math.Clamp(body.Mass, mean / 1.5f, mean * 1.5f);
         }
     }
 

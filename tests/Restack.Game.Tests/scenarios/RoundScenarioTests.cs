@@ -10,6 +10,7 @@ public sealed class RoundScenarioTests
 {
     private const int Fruit = 0;
     private const int Street = 2;
+    private const int Daily = 5;
 
     [Fact]
     public void TheFirstLaunchWritesTheSavedProgressWithEveryOrdinaryCategorysFirstLevel()
@@ -48,6 +49,20 @@ public sealed class RoundScenarioTests
         Assert.Equal(stars, save.GetLevelData(Fruit, level.id)!.star);
         Assert.True(save.GetLevelData(Fruit, level.id)!.isCompleted);
         Assert.Equal(sim.LevelAt(Fruit, levelIndex + 1)!.id, save.GetCurrentLevelId());
+    }
+
+    [Fact]
+    public void AHeavyWideSliceLandingOnThinOnesLeavesTheStackStanding()
+    {
+        // The mushroom's cap lands on its thin stem: split by volume, it weighs about eight of them.
+        using var sim = new RoundSimulation(BotMode.Perfect);
+        sim.Start(Daily, 4, rounds: 1);
+
+        var round = sim.PlayRound();
+
+        Assert.NotNull(round);
+        Assert.Equal(RoundOutcome.Win, round.Outcome);
+        Assert.Equal(0, round.Revives);
     }
 
     [Theory]
