@@ -124,7 +124,7 @@ public sealed class RoundSimulation : IDisposable
     }
 
     /// <summary>What a new run of the game starts from: the statics and single instances of an earlier run are forgotten.</summary>
-    private static void ResetRunState(int seed)
+    internal static void ResetRunState(int seed)
     {
         GameManager.currentLevelId = 0;
         GameManager.currentCategoryId = 0;

@@ -5,6 +5,7 @@ using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Game.Tools;
 using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
@@ -27,13 +28,7 @@ internal sealed class RoundScene
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = settings ?? Settings.Of(), Audio = Audio }, 0.02f);
-        RandomSource.Shared.Reseed(7);
-        GameManager.currentLevelId = 0;
-        GameManager.currentCategoryId = 0;
-        GameManager.isFirstTimePlayGame = true;
-        GameManager.isWinPrevGame = true;
-        Rope.isBossFighterMode = false;
-        SoundManager.ResetInstance();
+        RoundSimulation.ResetRunState(7);
         var soundObject = new SceneObject("Sound");
         soundObject.SetActive(false);
         var sound = soundObject.AddComponent<SoundManager>();
@@ -41,8 +36,6 @@ internal sealed class RoundScene
         sound.listMusicSource = [new AudioClip("music", new float[8], 44100)];
         soundObject.SetActive(true);
         LocalizationManager.instance = texts is null ? null : new LocalizationManager { localizedText = texts, isReady = true };
-        RemoteConfig.ResetInstance();
-        GameConfig.ResetInstance();
         RemoteConfig.GetInstance().configData["enable_boss_fight"] = bossSwitch;
         Models = new TestModels(slices);
         modelSource = models ?? Models;

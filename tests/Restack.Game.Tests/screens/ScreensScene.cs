@@ -6,6 +6,7 @@ using Restack.Game.Scenes;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Game.Tests.Gameplay;
+using Restack.Game.Tools;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
@@ -48,17 +49,8 @@ internal sealed class ScreensScene : IDisposable
             0.02f);
         Engine.Screen.Width = 1080;
         Engine.Screen.Height = 1920;
-        RandomSource.Shared.Reseed(7);
-        GameManager.currentLevelId = 0;
-        GameManager.currentCategoryId = 0;
-        GameManager.isFirstTimePlayGame = true;
-        GameManager.isWinPrevGame = true;
-        Rope.isBossFighterMode = false;
+        RoundSimulation.ResetRunState(7);
         LocalizationManager.instance = new LocalizationManager { localizedText = texts ?? [], isReady = true };
-        RemoteConfig.ResetInstance();
-        GameConfig.ResetInstance();
-        AdsManager.ResetInstance();
-        AnalyticsManager.ResetInstance();
         var config = RemoteConfig.GetInstance().configData;
         config["enable_boss_fight"] = false;
         foreach (var (key, value) in remote ?? [])
