@@ -72,7 +72,8 @@ public static class GameScreensStart
         start.btnSkipLevel = GameScreensMotion.AddSlide(skip.SceneObject.Layout(), new Vector2(260, 560));
 
         var setting = RoundButton("Setting", screen.Transform, GameScreensArt.Blue, UiSprites.Icon(UiIcon.Settings), new Vector2(1f, 0f), 170, new Vector2(-36, 800));
-        Text(Placed("Label", setting.Transform, Bottom, new Vector2(260, 60), new Vector2(0, 44)), "Settings", 38, Color.White, GameScreensArt.Blue.Rim, 5).Localize("txt_settings");
+        // Off centre, so that long translations end before the screen's edge.
+        Text(Placed("Label", setting.Transform, Bottom, new Vector2(236, 60), new Vector2(-22, 44)), "Settings", 38, Color.White, GameScreensArt.Blue.Rim, 5).Localize("txt_settings");
         start.btnSetting = GameScreensMotion.AddSlide(setting.SceneObject.Layout(), new Vector2(260, 800));
         return start;
     }
