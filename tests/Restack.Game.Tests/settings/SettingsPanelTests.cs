@@ -1,4 +1,5 @@
 using Restack.Game.Gameplay;
+using Restack.Game.Localization;
 using Restack.Game.Scenes;
 using Restack.Game.Screens;
 using Restack.Game.Setting;
@@ -186,7 +187,7 @@ public sealed class SettingsPanelTests
     public void RowsAreMirroredForRightToLeftLanguages(string code, bool mirrored)
     {
         var store = new MemoryPreferenceStore();
-        store.SetString(Localization.LocalizationManager.IS_SETTING_LANG_CODE_KEY, code);
+        store.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, code);
         using var s = new SettingsScene(store);
         s.Open();
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Restack.Game.Localization;
 using Restack.Game.Screens;
 using Restack.Game.Setting;
 using Restack.Game.Tests.Screens;
@@ -12,9 +13,20 @@ namespace Restack.Game.Tests.Setting;
 /// <summary>The game scene with a sound manager whose effects are named by number ("fx4") on a recording audio device.</summary>
 internal sealed class SettingsScene : IDisposable
 {
-    public SettingsScene(MemoryPreferenceStore? preferences = null, Dictionary<string, object>? remote = null, Settings? settings = null)
+    /// <param name="languageFiles">Whether the texts come from the game's language files (in the stored language, else English) rather than none.</param>
+    public SettingsScene(MemoryPreferenceStore? preferences = null, Dictionary<string, object>? remote = null, Settings? settings = null, bool languageFiles = false)
     {
         Scene = new ScreensScene(remote, preferences, settings: settings, audio: Device);
+        if (languageFiles)
+        {
+            if (!Scene.Preferences.HasKey(LocalizationManager.IS_SETTING_LANG_CODE_KEY))
+            {
+                Scene.Preferences.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, LocalizationManager.defaultLangCode);
+            }
+            LocalizationManager.instance = null;
+            new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
+            Scene.Host.RunFrame();
+        }
         var holder = new SceneObject("SoundManager");
         holder.SetActive(false);
         Sound = holder.AddComponent<SoundManager>();
