@@ -67,6 +67,10 @@ public sealed class StartGameManager : Component
         currentStar = 0;
         isFirstTimeClickPlay = true;
         btnPlayGame.Clicked += PressPlayButton;
+        if (btnSetting?.GetComponent<Button>() is { } setting)
+        {
+            setting.Clicked += PressSettingButton;
+        }
         if (btnSkipLevel?.GetComponent<Button>() is { } skip)
         {
             skip.Clicked += PressSkipLevel;
@@ -177,6 +181,13 @@ public sealed class StartGameManager : Component
         {
             txtNumSplit.Text = "Split: " + num.ToString(CultureInfo.InvariantCulture) + " ";
         }
+    }
+
+    private void PressSettingButton()
+    {
+        uiManager.ActivePanelSetting();
+        SoundManager.Instance?.PlaySingleSfx(4, true);
+        GameEventTracker.LogButtonSettingClicked();
     }
 
     private void PressSkipLevel()
