@@ -9,6 +9,7 @@ using Restack.Desktop.UI;
 using Restack.Game.Localization;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Hosting;
 using Restack.Platform.Services;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Vector;
@@ -50,6 +51,7 @@ internal static class DesktopHost
         var sprites = new SpriteTextures();
         // Opening the preference store and finding the fonts take as long as opening the window: meanwhile.
         var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, text);
+        _ = EngineWarmUp.StartInBackground();
         // Multisampling costs a software renderer more than the whole frame's budget.
         using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev);
         using var preferences = ready.Result;
