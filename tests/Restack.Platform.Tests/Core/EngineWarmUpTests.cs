@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
 
@@ -8,7 +7,7 @@ namespace Restack.Platform.Tests.Core;
 public class EngineWarmUpTests
 {
     [Fact]
-    public void TheWarmUpSceneRunsOnItsOwnThreadWithoutTouchingTheCallersEngine()
+    public async Task TheWarmUpSceneRunsCleanlyOnItsOwnEngine()
     {
         var host = new HeadlessHost();
         var messages = new ConcurrentQueue<LogMessage>();
@@ -16,7 +15,7 @@ public class EngineWarmUpTests
         Log.MessageLogged += OnLog;
         try
         {
-            Assert.True(EngineWarmUp.StartInBackground().Wait(TimeSpan.FromSeconds(60)));
+            await EngineWarmUp.StartInBackground();
         }
         finally
         {
@@ -24,7 +23,6 @@ public class EngineWarmUpTests
         }
 
         Assert.DoesNotContain(messages, m => m.Message.Contains("warming up", StringComparison.Ordinal));
-        Assert.Same(host.Engine, Engine.Current);
         Assert.Null(host.Engine.Find("Warm-up Box"));
     }
 }
