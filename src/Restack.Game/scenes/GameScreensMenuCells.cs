@@ -26,7 +26,7 @@ public static class GameScreensMenuCells
         var root = Template("HeaderCellView");
         var header = root.Add<CellViewHeader>();
         header.CellIdentifier = "Header";
-        var box = Placed("Title", root.Transform, Center, new Vector2(RowWidth - 40, 80), new Vector2(0, -8));
+        var box = Placed("Title", root.Transform, Center, new Vector2(RowWidth - 40, 96), new Vector2(0, -6));
         header.categoryText = Text(box, " ", 62, GameScreensArt.Ink);
         var line = Placed("Line", root.Transform, Bottom, new Vector2(260, 12), new Vector2(0, -6));
         Picture(line, UiSprites.BarFill, ImageType.Sliced);
@@ -73,19 +73,19 @@ public static class GameScreensMenuCells
         cell.btnBg = container.Add<Button>();
         cell.btnBg.TargetGraphic = cell.imgBtnBg;
         var rim = GameScreensArt.Ink.WithAlpha(0.7f);
-        cell.txtLevel = Text(Element("Level", container.Transform).Stretch(22, 18, 22, 186), "Level 1", 46, Color.White, rim, 5);
+        cell.txtLevel = Text(Element("Level", container.Transform).Stretch(18, 10, 18, 178), "Level 1", 46, Color.White, rim, 5);
 
-        var locked = Element("Locked", container.Transform).Stretch(0, 70, 0, 24);
+        var locked = Element("Locked", container.Transform).Stretch(0, 80, 0, 20);
         Picture(Placed("Lock", locked.Transform, Center, new Vector2(112, 112)), UiSprites.Icon(UiIcon.Lock)).Color = Color.White.WithAlpha(0.9f);
         cell.goLockedLevel = locked.SceneObject;
 
-        var open = Element("Open", container.Transform).Stretch(0, 70, 0, 24);
+        var open = Element("Open", container.Transform).Stretch(0, 80, 0, 20);
         var openDisc = Placed("Disc", open.Transform, Center, new Vector2(126, 126));
         Picture(openDisc, UiSprites.RoundWhite).PreserveAspect = true;
         Picture(Placed("Play", openDisc.Transform, new Vector2(0.53f, 0.46f), new Vector2(66, 66)), UiSprites.Icon(UiIcon.Play)).Color = CurrentColor;
         cell.goCurrentUnselectedLevel = open.SceneObject;
 
-        var current = Element("Current", container.Transform).Stretch(0, 70, 0, 24);
+        var current = Element("Current", container.Transform).Stretch(0, 80, 0, 20);
         Picture(Placed("Glow", current.Transform, Center, new Vector2(210, 210)), UiSprites.Glow);
         var currentDisc = Placed("Disc", current.Transform, Center, new Vector2(140, 140));
         Picture(currentDisc, UiSprites.RoundOrange).PreserveAspect = true;
@@ -93,7 +93,7 @@ public static class GameScreensMenuCells
         GameScreensMotion.AddTapHint(currentDisc);
         cell.goCurrentSelectedLevel = current.SceneObject;
 
-        var completed = Element("Completed", container.Transform).Stretch(0, 70, 0, 24);
+        var completed = Element("Completed", container.Transform).Stretch(0, 80, 0, 20);
         cell.txtNameLevel = Text(Element("Name", completed.Transform).Stretch(20, 2, 20, 84), " ", 36, Color.White, rim, 4);
         cell.txtNameLevel.Wrap = true;
         cell.imgStar1 = Star(completed.Transform, -1);

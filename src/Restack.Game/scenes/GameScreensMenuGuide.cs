@@ -19,7 +19,7 @@ public static class GameScreensMenuGuide
         var popup = GameScreensMotion.AddPopup(dialog.SceneObject);
         Veil(dialog.Transform);
 
-        var panel = Dialog("Panel", dialog.Transform, new Vector2(900, 960), "txt_guide_menu_title", "All levels", GameScreensArt.Blue, out _).Transform;
+        var panel = Dialog("Panel", dialog.Transform, new Vector2(900, 900), "txt_guide_menu_title", "All levels", GameScreensArt.Blue, out _).Transform;
         var badge = Placed("Badge", panel, Top, new Vector2(220, 220), new Vector2(0, 140));
         Picture(badge, GameScreensArt.Blue.Round).PreserveAspect = true;
         Picture(Placed("Icon", badge.Transform, new Vector2(0.5f, 0.46f), new Vector2(120, 120)), UiSprites.Icon(UiIcon.Menu)).PreserveAspect = true;
