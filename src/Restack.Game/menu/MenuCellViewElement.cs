@@ -1,4 +1,5 @@
 using System.Globalization;
+using Restack.Game.Gameplay;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Core;
@@ -15,9 +16,6 @@ namespace Restack.Game.Menu;
 public sealed class MenuCellViewElement : Component
 {
     public const string ToastLocked = "Item is locked!";
-
-    /// <summary>Every fifth level of a category is a boss fight.</summary>
-    public const int bossFightEvery = 5;
 
     public MenuScrollerManager? menuScrollManager;
 
@@ -83,7 +81,7 @@ public sealed class MenuCellViewElement : Component
         }
         var word = menuScrollManager?.txtLevelLocalized ?? "Level";
         txtLevel.Text = word + " " + (data.levelIndex + 1).ToString(CultureInfo.InvariantCulture);
-        var bossFight = menuScrollManager?.gameManager is { isEnableBossFight: true } && data.levelIndex % bossFightEvery == bossFightEvery - 1;
+        var bossFight = menuScrollManager?.gameManager is { isEnableBossFight: true } && data.levelIndex % Rope.amountLevelBossFight == Rope.amountLevelBossFight - 1;
         txtLevel.Color = bossFight ? titleBossFightColor : Color.White;
 
         var locked = !data.isUnlocked;

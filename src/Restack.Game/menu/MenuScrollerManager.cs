@@ -54,9 +54,6 @@ public sealed partial class MenuScrollerManager : Component, IRecyclingListDeleg
 
     private RoutineHandle? guideScroll;
 
-    /// <summary>The rows of the tab shown.</summary>
-    public IReadOnlyList<Data> Rows => _data;
-
     protected override void OnCreate() =>
         lastedDailyLevelIdInBlock = Engine.Services.Preferences.GetInt(GameManager.LASTED_FIRST_ID_DAILY_LEVEL_IN_BLOCK_KEY, 0);
 
