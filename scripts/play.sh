@@ -3,5 +3,5 @@
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 "$root/scripts/setup.sh"
-dotnet build "$root/src/Restack.Desktop/Restack.Desktop.csproj" -c Release -nologo -v quiet
-exec "$root/src/Restack.Desktop/bin/Release/net10.0/restack" "$@"
+"$root/scripts/build.sh"
+exec "$root/out/restack/restack" "$@"

@@ -8,8 +8,9 @@ namespace Restack.Bench.FrameProbe;
 /// display for a number of seconds, once with multisampling and once without, and prints the
 /// program's own figures (median and 99th percentile frame time, time to the first drawn frame,
 /// peak resident memory) side by side.
-/// Frames over 16.7 ms are broken down by section (summed, then the worst eight one by one) on stderr.
+/// Frames over 16.7 ms are broken down by section (summed, then the worst twelve one by one, with their frame numbers) on stderr.
 /// Usage: Restack.Bench frames [--seconds 30] [--command "program and its first arguments"]
+/// Without --command it measures out/restack, the build scripts/build.sh makes for playing.
 /// </summary>
 public static class FrameProbe
 {
@@ -33,7 +34,8 @@ public static class FrameProbe
                     return 1;
             }
         }
-        command ??= [Path.Combine(AppContext.BaseDirectory, "restack")];
+        command ??= [PlayedBuild()];
+        Console.Error.WriteLine($"frames: measuring {command[0]}");
         var rows = new List<Dictionary<string, string>>();
         foreach (var msaa in new[] { true, false })
         {
@@ -46,6 +48,28 @@ public static class FrameProbe
         }
         Print(rows);
         return 0;
+    }
+
+    /// <summary>
+    /// The build the play script starts (out/restack, compiled ahead of time), which is what a
+    /// player runs; without it, the bench's own copy, whose first frames also pay for the JIT.
+    /// </summary>
+    private static string PlayedBuild()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var played = Path.Combine(dir.FullName, "out", "restack", "restack");
+            if (File.Exists(Path.Combine(dir.FullName, "Restack.slnx")))
+            {
+                if (File.Exists(played))
+                {
+                    return played;
+                }
+                break;
+            }
+        }
+        Console.Error.WriteLine("frames: no out/restack build (scripts/build.sh makes it); measuring the bench's copy, which is JIT-compiled");
+        return Path.Combine(AppContext.BaseDirectory, "restack");
     }
 
     private static Dictionary<string, string>? Measure(string[] command, double seconds, bool msaa)

@@ -52,9 +52,9 @@ internal sealed class FrameStatistics
         }
         var parts = string.Join(',', sections.Where(p => p.Value >= 1).OrderByDescending(p => p.Value)
             .Select(p => $"{p.Key.Replace(' ', '_')}:{p.Value.ToString("0.0", CultureInfo.InvariantCulture)}"));
-        worstFrames.Add((milliseconds, parts));
+        worstFrames.Add((milliseconds, $"frame={frameMilliseconds.Count} {parts}"));
         worstFrames.Sort((a, b) => b.Milliseconds.CompareTo(a.Milliseconds));
-        if (worstFrames.Count > 8)
+        if (worstFrames.Count > 12)
         {
             worstFrames.RemoveAt(worstFrames.Count - 1);
         }

@@ -24,15 +24,18 @@ internal sealed unsafe class GpuTextureCache(bool repeat, bool mipmaps = true) :
             entry.LastUsed = frame;
             if (entry.Version != texture.Version && texture.Pixels.Length >= entry.Gpu.Width * entry.Gpu.Height * 4 && texture.Width == entry.Gpu.Width && texture.Height == entry.Gpu.Height)
             {
-                fixed (byte* pixels = texture.Pixels)
-                {
-                    Raylib.UpdateTexture(entry.Gpu, pixels);
-                }
                 if (texture.Filtered && mipmaps)
                 {
-                    var gpu = entry.Gpu;
-                    Raylib.GenTextureMipmaps(ref gpu);
-                    entry.Gpu = gpu;
+                    // Its mipmap levels are made with it, so a mipmapped texture is uploaded anew.
+                    Raylib.UnloadTexture(entry.Gpu);
+                    entry.Gpu = Upload(texture, repeat, mipmaps);
+                }
+                else
+                {
+                    fixed (byte* pixels = texture.Pixels)
+                    {
+                        Raylib.UpdateTexture(entry.Gpu, pixels);
+                    }
                 }
                 entry.Version = texture.Version;
             }
@@ -72,25 +75,18 @@ internal sealed unsafe class GpuTextureCache(bool repeat, bool mipmaps = true) :
     /// <summary>Uploads RGBA8 pixels (rows from the top) as a texture.</summary>
     public static Texture2D Upload(byte[] pixels, int width, int height, bool filtered, bool repeat = false, bool mipmaps = true)
     {
+        var levels = 1;
+        if (filtered && mipmaps)
+        {
+            pixels = MipChain.Build(pixels, width, height, out levels);
+        }
         Texture2D gpu;
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        if (filtered && mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else if (filtered)
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        }
+        Raylib.SetTextureFilter(gpu, !filtered ? TextureFilter.Point : levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }

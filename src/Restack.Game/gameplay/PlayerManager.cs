@@ -120,6 +120,7 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
         {
             return;
         }
+        GetComponent<ModelPreparation>()?.PlanCut(template);
         using (FrameSections.Measure("model instantiate"))
         {
             originalObject = SceneObject.Instantiate(template, Transform);

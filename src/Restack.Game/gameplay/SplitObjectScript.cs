@@ -34,12 +34,21 @@ public sealed partial class SplitObjectScript : Component
     {
         this.playerManager = playerManager;
         CaculateObjectDimension();
-        var planes = new SlicePlane[Math.Max(0, numPartSplit - 1)];
-        for (var i = 0; i < planes.Length; i++)
+        GetComponent<MeshSplitter>()?.Split(CutPlanes(), PostSplit);
+    }
+
+    /// <summary>
+    /// Works out ahead, on a worker thread, the cut <see cref="SplitObject"/> will make of a copy
+    /// of this template placed at <paramref name="localToWorld"/>; the template itself is not changed.
+    /// </summary>
+    public void PrepareSplit(Matrix4x4 localToWorld)
+    {
+        if (GetComponent<MeshRenderer>()?.Mesh is not { IsEmpty: false } mesh || GetComponent<MeshSplitter>() is not { } splitter)
         {
-            planes[i] = new SlicePlane(Vector3.UnitY, lowestPoint + (offsetSplitPos * (i + 1)));
+            return;
         }
-        GetComponent<MeshSplitter>()?.Split(planes, PostSplit);
+        var (low, _, step) = Dimension(mesh.Bounds.Transformed(localToWorld));
+        splitter.PrepareSplit(CutPlanes(low, step), localToWorld);
     }
 
     public void CaculateObjectDimension()
@@ -48,13 +57,27 @@ public sealed partial class SplitObjectScript : Component
         {
             return;
         }
-        var bounds = renderer.WorldBounds;
+        (lowestPoint, highestPoint, offsetSplitPos) = Dimension(renderer.WorldBounds);
+    }
+
+    private (Vector3 Lowest, Vector3 Highest, Vector3 Step) Dimension(Bounds bounds)
+    {
         var (min, max) = (bounds.Min, bounds.Max);
         var lo = min.Y + ((max.Y - min.Y) * Math.Min(percentStartSplit, percentEndSplit));
         var hi = min.Y + ((max.Y - min.Y) * Math.Max(percentStartSplit, percentEndSplit));
-        lowestPoint = new Vector3(min.X, lo, min.Z);
-        highestPoint = new Vector3(max.X, hi, max.Z);
-        offsetSplitPos = new Vector3(0, (hi - lo) / numPartSplit, 0);
+        return (new Vector3(min.X, lo, min.Z), new Vector3(max.X, hi, max.Z), new Vector3(0, (hi - lo) / numPartSplit, 0));
+    }
+
+    private SlicePlane[] CutPlanes() => CutPlanes(lowestPoint, offsetSplitPos);
+
+    private SlicePlane[] CutPlanes(Vector3 lowest, Vector3 step)
+    {
+        var planes = new SlicePlane[Math.Max(0, numPartSplit - 1)];
+        for (var i = 0; i < planes.Length; i++)
+        {
+            planes[i] = new SlicePlane(Vector3.UnitY, lowest + (step * (i + 1)));
+        }
+        return planes;
     }
 
     public void PostSplit(SceneObject[] listObjSplit) => playerManager?.AddObjectSplitedToStack(listObjSplit);

@@ -218,6 +218,19 @@ public sealed class CategoryManager : Component
 
     private static string Escape(string text) => JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping).ToString();
 
+    /// <summary>The level these ids name, found as a round looks it up, or null when the catalogue has no such place.</summary>
+    public Level? FindLevel(int levelId, int categoryId)
+    {
+        var c = GetIndexCategoryFromId(categoryId);
+        if (c >= listCategory.Count)
+        {
+            return null;
+        }
+        var levels = listCategory[c].listLevel;
+        var l = GetIndexLevelFromId(levelId, categoryId);
+        return l < levels.Count ? levels[l] : null;
+    }
+
     private Category CategoryOf(int categoryId) => listCategory[GetIndexCategoryFromId(categoryId)];
 
     private Level LevelOf(int levelId, int categoryId) => CategoryOf(categoryId).listLevel[GetIndexLevelFromId(levelId, categoryId)];

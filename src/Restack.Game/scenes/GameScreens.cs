@@ -7,9 +7,9 @@ namespace Restack.Game.Scenes;
 /// <summary>
 /// The UI side of the game scene, laid out on the 1080 × 1920 reference canvas: the screen
 /// coordinator and the scene reloader, and one canvas with the start screen and its HUD, the
-/// end-of-round screen, the revive screen, the next-category, skip-level and rating dialogs and
-/// the waiting overlay, plus the toast. Built inside the game scene's build, after the world,
-/// to which it joins itself.
+/// end-of-round screen, the revive screen, the next-category and skip-level dialogs, the settings
+/// panel and the language picker, the rating dialog and the waiting overlay, plus the toast.
+/// Built inside the game scene's build, after the world, to which it joins itself.
 /// </summary>
 public static class GameScreens
 {
@@ -35,6 +35,8 @@ public static class GameScreens
         ui.panelSkipLevelManager = GameScreensDialogs.BuildSkipLevel(root, ui);
         ui.panelMenuManager = GameScreensMenu.Build(root, ui);
         ui.panelGuideMenuAllLevel = GameScreensMenuGuide.Build(root, ui);
+        ui.panelSettingManager = GameScreensSettings.Build(root, ui);
+        ui.goPanelChangeLanguageManager = GameScreensLanguage.Build(root, ui);
         GameScreensOverlays.BuildRatePrompt(root);
         ui.goWaitLoadingAdsScreen = GameScreensOverlays.BuildWaitOverlay(root);
         GameScreensToast.Build();

@@ -92,7 +92,7 @@ public static class GameScreensArt
     [
         Well, ToastBox, Dim, BarFillHud, BarFillLoading, RingTrack, RingFill, SpinnerArc, Burst,
         Green.Ribbon, Orange.Ribbon, Blue.Ribbon, Red.Ribbon, Purple.Ribbon,
-        .. GameScreensIcons.All, .. GameScreensCategoryIcons.All, .. StartupSceneArt.All,
+        .. GameScreensIcons.All, .. GameScreensCategoryIcons.All, .. GameScreensSettingsArt.All, .. StartupSceneArt.All,
     ];
 
     /// <summary>A title ribbon with folded tails, nine-sliced.</summary>

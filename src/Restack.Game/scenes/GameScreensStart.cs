@@ -10,7 +10,8 @@ namespace Restack.Game.Scenes;
 
 /// <summary>
 /// The start screen and round HUD: the play surface over the whole screen, the level and category
-/// labels, the progress bar, three stars, the perfect label, the tap hint and the skip button.
+/// labels, the progress bar, three stars, the perfect label, the tap hint, and the skip and
+/// settings buttons.
 /// </summary>
 public static class GameScreensStart
 {
@@ -70,6 +71,11 @@ public static class GameScreensStart
         Text(Placed("Label", skip.Transform, Bottom, new Vector2(260, 60), new Vector2(0, 44)), "Skip level", 38, Color.White, GameScreensArt.Orange.Rim, 5).Localize("txt_skip_level");
         start.btnSkipLevel = GameScreensMotion.AddSlide(skip.SceneObject.Layout(), new Vector2(260, 560));
         GameScreensMenuButtons.Build(screen.Transform, start);
+
+        var setting = RoundButton("Setting", screen.Transform, GameScreensArt.Blue, UiSprites.Icon(UiIcon.Settings), new Vector2(1f, 0f), 170, new Vector2(-36, 800));
+        // Off centre, so that long translations end before the screen's edge.
+        Text(Placed("Label", setting.Transform, Bottom, new Vector2(236, 60), new Vector2(-22, 44)), "Settings", 38, Color.White, GameScreensArt.Blue.Rim, 5).Localize("txt_settings");
+        start.btnSetting = GameScreensMotion.AddSlide(setting.SceneObject.Layout(), new Vector2(260, 800));
         return start;
     }
 }

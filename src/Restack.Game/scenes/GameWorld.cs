@@ -178,6 +178,7 @@ public sealed class GameWorld
             pieceInCurve = new Curve(new CurveKey(0f, 0f, 0f, 2.2f), new CurveKey(0.7f, 0.97f, 0.3f, 0.3f), new CurveKey(1f, 1f, 0f, 0f)),
         };
         round.AddComponent(playerManager);
+        round.AddComponent(new ModelPreparation { playerManager = playerManager, categoryManager = categoryManager });
         gameManager.playerManager = playerManager;
 
         static Transform Point(string name, float y)

@@ -23,6 +23,10 @@ public sealed class GameWorldModels(IModelTemplateSource models) : IModelTemplat
         return template;
     }
 
+    public void Prepare(string modelName) => models.Prepare(modelName);
+
+    public bool IsReady(string modelName) => models.IsReady(modelName);
+
     internal static void Fit(SceneObject template)
     {
         if (template.GetComponent<MeshRenderer>()?.Mesh is { IsEmpty: false } mesh)

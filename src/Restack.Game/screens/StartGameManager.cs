@@ -67,6 +67,10 @@ public sealed class StartGameManager : Component
         currentStar = 0;
         isFirstTimeClickPlay = true;
         btnPlayGame.Clicked += PressPlayButton;
+        if (btnSetting?.GetComponent<Button>() is { } setting)
+        {
+            setting.Clicked += PressSettingButton;
+        }
         if (btnSkipLevel?.GetComponent<Button>() is { } skip)
         {
             skip.Clicked += PressSkipLevel;
@@ -199,6 +203,13 @@ public sealed class StartGameManager : Component
         uiManager.ActivePanelMenuManager(true);
         SoundManager.Instance?.PlaySingleSfx(4, true);
         GameEventTracker.LogButtonMenuClicked();
+    }
+
+    private void PressSettingButton()
+    {
+        uiManager.ActivePanelSetting();
+        SoundManager.Instance?.PlaySingleSfx(4, true);
+        GameEventTracker.LogButtonSettingClicked();
     }
 
     private void PressSkipLevel()

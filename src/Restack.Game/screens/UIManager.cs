@@ -1,6 +1,7 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Menu;
 using Restack.Game.Services;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 
 namespace Restack.Game.Screens;
@@ -30,6 +31,8 @@ public sealed class UIManager : Component, IWaitLoadingScreen
     public EndGameManager endGameManager = null!;
 
     public UIEffectManager uiEffectManager = null!;
+
+    public PanelSettingManager panelSettingManager = null!;
 
     public PanelSkipLevelManager panelSkipLevelManager = null!;
 
@@ -79,6 +82,8 @@ public sealed class UIManager : Component, IWaitLoadingScreen
         reviveGameManager.SceneObject.SetActive(false);
         endGameManager.SceneObject.SetActive(true);
     }
+
+    public void ActivePanelSetting() => panelSettingManager.SceneObject.SetActive(true);
 
     public void ActivePanelConfirmSkipLevel() => panelSkipLevelManager.SceneObject.SetActive(true);
 

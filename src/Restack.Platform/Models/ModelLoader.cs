@@ -29,14 +29,23 @@ public static class ModelLoader
     private static readonly string[] Palette = ["#d9d4cc", "#c0392b", "#2e86c1", "#27ae60", "#f1c40f", "#8e44ad", "#e67e22", "#7f8c8d"];
 
     /// <summary>A model from the assets folder by a relative path such as "models/apple" or "models/teapot.obj".</summary>
-    public static ModelTemplate? Load(TextResources assets, string path)
-    {
-        var file = assets.Resolve(path);
-        return file is null ? null : LoadFile(file);
-    }
+    public static ModelTemplate? Load(TextResources assets, string path) => Template(LoadData(assets, path));
 
     /// <summary>A model from a file: OBJ by its extension, otherwise a recipe.</summary>
-    public static ModelTemplate? LoadFile(string file)
+    public static ModelTemplate? LoadFile(string file) => Template(LoadFileData(file));
+
+    public static ModelTemplate? FromRecipe(ModelRecipe? recipe) => Template(FromRecipeData(recipe));
+
+    public static ModelTemplate? FromObj(string text, string name) => Template(FromObjData(text, name));
+
+    /// <summary>The made model of <see cref="Load"/>, without its scene object: safe on any thread.</summary>
+    public static ModelData? LoadData(TextResources assets, string path)
+    {
+        var file = assets.Resolve(path);
+        return file is null ? null : LoadFileData(file);
+    }
+
+    public static ModelData? LoadFileData(string file)
     {
         string text;
         try
@@ -55,7 +64,7 @@ public static class ModelLoader
             return null;
         }
         var name = Path.GetFileNameWithoutExtension(file);
-        return file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase) ? FromObj(text, name) : FromRecipe(ParseRecipe(text, name));
+        return file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase) ? FromObjData(text, name) : FromRecipeData(ParseRecipe(text, name));
     }
 
     public static ModelRecipe? ParseRecipe(string json, string name)
@@ -76,21 +85,21 @@ public static class ModelLoader
         }
     }
 
-    public static ModelTemplate? FromRecipe(ModelRecipe? recipe)
+    public static ModelData? FromRecipeData(ModelRecipe? recipe)
     {
         if (recipe is null)
         {
             return null;
         }
         var model = ModelBuilder.Build(recipe);
-        return model is null ? null : ModelTemplate.Create(recipe, model);
+        return model is null ? null : new ModelData(recipe, model);
     }
 
     /// <summary>
-    /// A template from OBJ text: each group gets a plain colour, the cut faces a cream interior,
+    /// A model from OBJ text: each group gets a plain colour, the cut faces a cream interior,
     /// and the whole is scaled to <see cref="ImportedHeight"/> about its centre.
     /// </summary>
-    public static ModelTemplate? FromObj(string text, string name)
+    public static ModelData? FromObjData(string text, string name)
     {
         var result = ObjImporter.Parse(text, name);
         if (result is null)
@@ -112,8 +121,10 @@ public static class ModelLoader
         }).ToArray();
         var inside = atlas.Region("inside");
         var cap = new Material("cut") { Texture = atlas.Texture, Glossiness = 0.1f };
-        return ModelTemplate.Create(recipe, new BuiltModel(mesh, materials, cap, atlas, [new CutTarget(inside.Start, inside.Size, float.MaxValue)]));
+        return new ModelData(recipe, new BuiltModel(mesh, materials, cap, atlas, [new CutTarget(inside.Start, inside.Size, float.MaxValue)]));
     }
+
+    private static ModelTemplate? Template(ModelData? data) => data is null ? null : ModelTemplate.Create(data.Recipe, data.Model);
 
     private static void Normalize(Mesh mesh)
     {

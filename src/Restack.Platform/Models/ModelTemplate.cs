@@ -5,6 +5,9 @@ using Restack.Platform.Slicing;
 
 namespace Restack.Platform.Models;
 
+/// <summary>A model made from its recipe or file, before it has a scene object: plain data, made on any thread.</summary>
+public sealed record ModelData(ModelRecipe Recipe, BuiltModel Model);
+
 /// <summary>
 /// A model ready to be copied into a scene: a template object with its mesh renderer and the
 /// mesh-splitting component, plus the recipe settings the game's own components take (the cut

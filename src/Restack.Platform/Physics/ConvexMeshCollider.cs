@@ -48,6 +48,9 @@ public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
         }
     }
 
+    /// <summary>Works out the hull of a piece of a cut prepared ahead, so the piece's body does not build it.</summary>
+    public void PrepareSplitMesh(Mesh pieceMesh, Vector3 scale) => PreparedHulls.Build(pieceMesh, scale);
+
     internal override bool IsStale
     {
         get
@@ -65,7 +68,9 @@ public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
         {
             using (FrameSections.Measure("physics hull"))
             {
-                hull = source is null || source.VertexCount == 0 ? null : HullBuilder.Build(Scaled(source.Positions, scale));
+                hull = source is null || source.VertexCount == 0
+                    ? null
+                    : PreparedHulls.Take(source, scale, out var prepared) ? prepared : HullBuilder.Build(Scaled(source.Positions, scale));
             }
             builtMesh = source;
             builtVersion = source?.Version ?? 0;
@@ -93,7 +98,7 @@ public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
         return new ConvexHullShape(triangles);
     }
 
-    private static Vector3[] Scaled(Vector3[] positions, Vector3 scale)
+    internal static Vector3[] Scaled(Vector3[] positions, Vector3 scale)
     {
         var points = new Vector3[positions.Length];
         for (var i = 0; i < points.Length; i++)

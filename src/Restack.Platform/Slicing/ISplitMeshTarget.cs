@@ -1,3 +1,4 @@
+using System.Numerics;
 using Restack.Platform.Rendering;
 
 namespace Restack.Platform.Slicing;
@@ -9,4 +10,12 @@ namespace Restack.Platform.Slicing;
 public interface ISplitMeshTarget
 {
     void SetSplitMesh(Mesh mesh);
+
+    /// <summary>
+    /// A piece mesh of a cut prepared ahead, at the scale the piece will have. Runs on a worker
+    /// thread: it may work out and cache what it will need, and must touch nothing else.
+    /// </summary>
+    void PrepareSplitMesh(Mesh mesh, Vector3 scale)
+    {
+    }
 }

@@ -10,7 +10,9 @@ namespace Restack.Platform.Slicing;
 /// of the whole object (components and children), placed where the object is, without parent,
 /// showing only its own part of the mesh with the cut faces closed and textured by the object's
 /// <see cref="ICutFaceMapper"/>. The call is synchronous: the pieces exist, the callback has run
-/// and the object is hidden when it returns. An object can be split once.
+/// and the object is hidden when it returns. An object can be split once. A template can have
+/// the cut of its copies worked out ahead (<see cref="PrepareSplit"/>), so the split itself only
+/// makes the pieces.
 /// </summary>
 public sealed class MeshSplitter : Component
 {
@@ -33,6 +35,9 @@ public sealed class MeshSplitter : Component
 
     /// <summary>True once the object has been split: its cutting data is gone.</summary>
     public bool IsSpent { get; private set; }
+
+    /// <summary>Whether the split took a cut worked out ahead instead of cutting for itself.</summary>
+    public bool UsedPreparedCut { get; private set; }
 
     /// <summary>What the split could not close, for checks and the slice command (the pieces' meshes are not kept).</summary>
     public SliceResult? LastResult { get; private set; }
@@ -67,10 +72,13 @@ public sealed class MeshSplitter : Component
         }
         var world = Transform.LocalToWorldMatrix;
         var local = Array.ConvertAll(planes, p => p.ToLocal(world));
+        var options = Options;
         SliceResult result;
         using (FrameSections.Measure("split cut"))
         {
-            result = MeshSlicer.Slice(mesh, local, mapper, new SliceOptions { PlaneTolerance = PlaneTolerance, DelaunayFill = DelaunayFill });
+            var prepared = PreparedCuts.Take(mesh, local, options);
+            UsedPreparedCut = prepared is not null;
+            result = prepared ?? MeshSlicer.Slice(mesh, local, mapper, options);
         }
         if (!result.FullyCapped)
         {
@@ -89,6 +97,40 @@ public sealed class MeshSplitter : Component
         SceneObject.SetActive(false);
         IsSpent = true;
     }
+
+    /// <summary>
+    /// Starts, on a worker thread, the cut that <see cref="Split"/> would make of a copy of this
+    /// object placed at <paramref name="localToWorld"/>: a copy split there with the same planes
+    /// takes the result (waiting for it if need be). Split targets get the pieces' meshes on the
+    /// worker too. Does nothing where a split would do nothing.
+    /// </summary>
+    public void PrepareSplit(SlicePlane[]? planes, Matrix4x4 localToWorld)
+    {
+        var mesh = GetComponent<MeshRenderer>()?.Mesh;
+        var mapper = GetComponent<ICutFaceMapper>();
+        if (planes is null || planes.Length == 0 || mesh is null || mesh.IsEmpty || mapper is null || IsSpent)
+        {
+            return;
+        }
+        var local = Array.ConvertAll(planes, p => p.ToLocal(localToWorld));
+        var options = Options;
+        var targets = SceneObject.GetComponents<ISplitMeshTarget>().ToArray();
+        var scale = Matrix4x4.Decompose(localToWorld, out var s, out _, out _) ? s : Vector3.One;
+        PreparedCuts.Start(mesh, local, options, () =>
+        {
+            var result = MeshSlicer.Slice(mesh, local, mapper, options);
+            foreach (var piece in result.Pieces)
+            {
+                foreach (var target in targets)
+                {
+                    target.PrepareSplitMesh(piece, scale);
+                }
+            }
+            return result;
+        });
+    }
+
+    private SliceOptions Options => new() { PlaneTolerance = PlaneTolerance, DelaunayFill = DelaunayFill };
 
     private SceneObject[] MakePieces(MeshRenderer renderer, Mesh whole, IReadOnlyList<Mesh> meshes)
     {

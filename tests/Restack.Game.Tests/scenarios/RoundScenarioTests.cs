@@ -1,6 +1,7 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Services;
 using Restack.Game.Tools;
+using Restack.Platform.Slicing;
 
 namespace Restack.Game.Tests.Scenarios;
 
@@ -49,6 +50,19 @@ public sealed class RoundScenarioTests
         Assert.Equal(stars, save.GetLevelData(Fruit, level.id)!.star);
         Assert.True(save.GetLevelData(Fruit, level.id)!.isCompleted);
         Assert.Equal(sim.LevelAt(Fruit, levelIndex + 1)!.id, save.GetCurrentLevelId());
+    }
+
+    [Fact]
+    public void TheRoundCutsTheModelAlongTheCutPlannedAhead()
+    {
+        using var sim = new RoundSimulation(BotMode.Perfect);
+        sim.Start(Fruit, 0, rounds: 1);
+        var player = sim.Screens!.playerManager;
+
+        sim.Host.RunUntil(() => player.originalObject is not null, 200);
+
+        Assert.True(player.originalObject!.GetComponent<MeshSplitter>()!.UsedPreparedCut);
+        Assert.Equal(player.maxPerfectOfLevel, player.stackUnUsePiece.Count + player.listUsedPiece.Count);
     }
 
     [Fact]

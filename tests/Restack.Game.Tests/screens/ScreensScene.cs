@@ -7,6 +7,7 @@ using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Game.Tests.Gameplay;
 using Restack.Game.Tools;
+using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
@@ -30,7 +31,8 @@ internal sealed class ScreensScene : IDisposable
         MemoryPreferenceStore? preferences = null,
         Dictionary<string, string>? texts = null,
         Settings? settings = null,
-        bool withAds = false)
+        bool withAds = false,
+        IAudioDevice? audio = null)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
         settings ??= Settings.Of();
@@ -43,6 +45,7 @@ internal sealed class ScreensScene : IDisposable
                 Settings = settings,
                 Paths = paths,
                 Urls = new RecordingUrlOpener(),
+                Audio = audio ?? new SilentAudioDevice(),
                 Network = new FixedNetworkReachability(true),
                 RewardedVideos = new RewardedVideoService(settings) { Presenter = Videos },
             },
@@ -165,6 +168,7 @@ internal sealed class ScreensScene : IDisposable
         GameConfig.ResetInstance();
         AdsManager.ResetInstance();
         AnalyticsManager.ResetInstance();
+        SoundManager.ResetInstance();
         LocalizationManager.instance = null;
         try
         {
