@@ -75,6 +75,14 @@ public sealed class StartGameManager : Component
         {
             skip.Clicked += PressSkipLevel;
         }
+        if (btnDaily?.GetComponent<Button>() is { } daily)
+        {
+            daily.Clicked += PressDaily;
+        }
+        if (btnMenu?.GetComponent<Button>() is { } menu)
+        {
+            menu.Clicked += PressMenu;
+        }
         dailyTimerManager?.SetCallbacksUpdateTime(OnDailyTimeUpdate, OnDailyGoToNextDay);
     }
 
@@ -181,6 +189,20 @@ public sealed class StartGameManager : Component
         {
             txtNumSplit.Text = "Split: " + num.ToString(CultureInfo.InvariantCulture) + " ";
         }
+    }
+
+    private void PressDaily()
+    {
+        uiManager.ActivePanelMenuManager(false);
+        SoundManager.Instance?.PlaySingleSfx(4, true);
+        GameEventTracker.LogButtonDailyClicked();
+    }
+
+    private void PressMenu()
+    {
+        uiManager.ActivePanelMenuManager(true);
+        SoundManager.Instance?.PlaySingleSfx(4, true);
+        GameEventTracker.LogButtonMenuClicked();
     }
 
     private void PressSettingButton()

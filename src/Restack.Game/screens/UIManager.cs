@@ -1,4 +1,5 @@
 using Restack.Game.Gameplay;
+using Restack.Game.Menu;
 using Restack.Game.Services;
 using Restack.Game.Setting;
 using Restack.Platform.Core;
@@ -39,6 +40,8 @@ public sealed class UIManager : Component, IWaitLoadingScreen
 
     /// <summary>The menu-guide dialog; not every build of the scene carries it.</summary>
     public PanelGuideMenuAllLevel? panelGuideMenuAllLevel;
+
+    public PanelMenuManager panelMenuManager = null!;
 
     /// <summary>The language picker; not every build of the scene carries it.</summary>
     public SceneObject? goPanelChangeLanguageManager;
@@ -90,6 +93,13 @@ public sealed class UIManager : Component, IWaitLoadingScreen
         panelConfirmNextCategory.SceneObject.SetActive(true);
         panelConfirmNextCategory.SetUpUIComponent(nextCatId);
         GameEventTracker.LogActiveConfirmNextCat(nextCatId);
+    }
+
+    /// <summary>Opens the menu on the level list (true) or the daily challenges; the tab is chosen before the list loads.</summary>
+    public void ActivePanelMenuManager(bool isMenuLevelMode)
+    {
+        panelMenuManager.isMenuLevelMode = isMenuLevelMode;
+        panelMenuManager.SceneObject.SetActive(true);
     }
 
     public void EnableWaitLoadingScreen() => goWaitLoadingAdsScreen?.SetActive(true);

@@ -16,10 +16,9 @@ public sealed class UIManagerTests
 
         Assert.True(scene.Start.SceneObject.ActiveInHierarchy);
         Assert.All(
-            [ui.reviveGameManager, ui.endGameManager, ui.panelSkipLevelManager, ui.panelConfirmNextCategory],
+            [ui.reviveGameManager, ui.endGameManager, ui.panelSkipLevelManager, ui.panelConfirmNextCategory, ui.panelMenuManager, ui.panelGuideMenuAllLevel!],
             (Component c) => Assert.False(c.SceneObject.ActiveSelf));
         Assert.False(ui.goWaitLoadingAdsScreen!.ActiveSelf);
-        Assert.Null(ui.panelGuideMenuAllLevel);
     }
 
     [Theory]

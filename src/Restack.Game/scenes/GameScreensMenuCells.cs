@@ -1,0 +1,114 @@
+using System.Numerics;
+using Restack.Game.Menu;
+using Restack.Platform.Core;
+using Restack.Platform.Mathematics;
+using Restack.Platform.UI;
+using Restack.Platform.UI.Vector;
+using static Restack.Game.Scenes.GameScreensKit;
+
+namespace Restack.Game.Scenes;
+
+/// <summary>The three row views of the menu list, as templates the list copies: a category header, a row of three level cells, a footer.</summary>
+public static class GameScreensMenuCells
+{
+    /// <summary>Width of the list the rows are laid out for.</summary>
+    public const float RowWidth = 920f;
+
+    public static readonly Vector2 CellSize = new(290, 262);
+
+    public static readonly Color CompletedColor = GameScreensArt.Hex("#5FCF62");
+    public static readonly Color LockedColor = GameScreensArt.Hex("#B3BDD0");
+    public static readonly Color CurrentColor = GameScreensArt.Hex("#4FA9FF");
+    public static readonly Color BossFightColor = GameScreensArt.Hex("#FFD83A");
+
+    public static CellViewHeader BuildHeader()
+    {
+        var root = Template("HeaderCellView");
+        var header = root.Add<CellViewHeader>();
+        header.CellIdentifier = "Header";
+        var box = Placed("Title", root.Transform, Center, new Vector2(RowWidth - 40, 96), new Vector2(0, -6));
+        header.categoryText = Text(box, " ", 62, GameScreensArt.Ink);
+        var line = Placed("Line", root.Transform, Bottom, new Vector2(260, 12), new Vector2(0, -6));
+        Picture(line, UiSprites.BarFill, ImageType.Sliced);
+        header.goLine = line.SceneObject;
+        return header;
+    }
+
+    public static CellViewFooter BuildFooter()
+    {
+        var root = Template("FooterCellView");
+        var footer = root.Add<CellViewFooter>();
+        footer.CellIdentifier = "Footer";
+        return footer;
+    }
+
+    public static MenuCellView BuildMenuRow()
+    {
+        var root = Template("MenuCellView");
+        var row = root.Add<MenuCellView>();
+        row.CellIdentifier = "MenuCellView";
+        row.cellViews = new MenuCellViewElement[MenuScrollerManager.numberOfCellsPerColumn];
+        var step = (RowWidth - CellSize.X) / 2;
+        for (var i = 0; i < row.cellViews.Length; i++)
+        {
+            row.cellViews[i] = BuildCell(root.Transform, "Cell" + (i + 1), new Vector2((i - 1) * step, 0));
+        }
+        return row;
+    }
+
+    private static MenuCellViewElement BuildCell(Transform row, string name, Vector2 position)
+    {
+        var holder = Placed(name, row, Center, CellSize, position);
+        var cell = holder.Add<MenuCellViewElement>();
+        cell.itemUnlockedColor = CompletedColor;
+        cell.itemLockedColor = LockedColor;
+        cell.itemCurrentColor = CurrentColor;
+        cell.titleBossFightColor = BossFightColor;
+        cell.spriteStarEmpty = UiSprites.StarEmpty;
+        cell.spriteStarFull = UiSprites.StarFull;
+
+        var container = Fill("Container", holder.Transform);
+        cell.goContainer = container.SceneObject;
+        cell.imgBtnBg = Picture(container, UiSprites.ButtonWhite, ImageType.Sliced, raycast: true);
+        cell.btnBg = container.Add<Button>();
+        cell.btnBg.TargetGraphic = cell.imgBtnBg;
+        var rim = GameScreensArt.Ink.WithAlpha(0.7f);
+        cell.txtLevel = Text(Element("Level", container.Transform).Stretch(18, 10, 18, 178), "Level 1", 46, Color.White, rim, 5);
+
+        var locked = Element("Locked", container.Transform).Stretch(0, 80, 0, 20);
+        Picture(Placed("Lock", locked.Transform, Center, new Vector2(112, 112)), UiSprites.Icon(UiIcon.Lock)).Color = Color.White.WithAlpha(0.9f);
+        cell.goLockedLevel = locked.SceneObject;
+
+        var open = Element("Open", container.Transform).Stretch(0, 80, 0, 20);
+        var openDisc = Placed("Disc", open.Transform, Center, new Vector2(126, 126));
+        Picture(openDisc, UiSprites.RoundWhite).PreserveAspect = true;
+        Picture(Placed("Play", openDisc.Transform, new Vector2(0.53f, 0.46f), new Vector2(66, 66)), UiSprites.Icon(UiIcon.Play)).Color = CurrentColor;
+        cell.goCurrentUnselectedLevel = open.SceneObject;
+
+        var current = Element("Current", container.Transform).Stretch(0, 80, 0, 20);
+        Picture(Placed("Glow", current.Transform, Center, new Vector2(210, 210)), UiSprites.Glow);
+        var currentDisc = Placed("Disc", current.Transform, Center, new Vector2(140, 140));
+        Picture(currentDisc, UiSprites.RoundOrange).PreserveAspect = true;
+        Picture(Placed("Play", currentDisc.Transform, new Vector2(0.53f, 0.46f), new Vector2(74, 74)), UiSprites.Icon(UiIcon.Play));
+        GameScreensMotion.AddTapHint(currentDisc);
+        cell.goCurrentSelectedLevel = current.SceneObject;
+
+        var completed = Element("Completed", container.Transform).Stretch(0, 80, 0, 20);
+        cell.txtNameLevel = Text(Element("Name", completed.Transform).Stretch(20, 2, 20, 84), " ", 36, Color.White, rim, 4);
+        cell.txtNameLevel.Wrap = true;
+        cell.imgStar1 = Star(completed.Transform, -1);
+        cell.imgStar2 = Star(completed.Transform, 0);
+        cell.imgStar3 = Star(completed.Transform, 1);
+        cell.goCompletedLevel = completed.SceneObject;
+        return cell;
+    }
+
+    private static Image Star(Transform parent, int place) =>
+        Picture(Placed("Star" + (place + 2), parent, Bottom, new Vector2(78, 78), new Vector2(place * 74, place == 0 ? -8 : 0)), UiSprites.StarEmpty);
+
+    private static RectLayout Template(string name)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        return root.AddComponent<RectLayout>();
+    }
+}
