@@ -1,0 +1,54 @@
+using Restack.Game.Progress;
+using Restack.Game.Scenes;
+using Restack.Platform.Hosting;
+using Restack.Platform.Rendering;
+using Restack.Platform.Services;
+
+namespace Restack.Game.Tests.Models;
+
+public sealed class RecipeModelSourceTests
+{
+    private static readonly TextResources Assets = TextResources.FromDefaultLocation();
+
+    private readonly HeadlessHost host = new();
+
+    private static List<Level> Levels(IModelTemplateSource source) =>
+        [.. Catalogue.Load(Assets, source).Categories.SelectMany(c => c.listLevel).Take(RecipeModelSource.KeptTemplates + 2)];
+
+    [Fact]
+    public void AModelMadeAheadIsTheModelMadeOnTheSpot()
+    {
+        var ahead = new RecipeModelSource(Assets);
+        var name = Levels(ahead)[0].model;
+        ahead.Prepare(name);
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsReady(name), TimeSpan.FromSeconds(30)));
+
+        var made = ahead.CreateTemplate(name)!.GetComponent<MeshRenderer>()!.Mesh!;
+        var direct = new RecipeModelSource(Assets).CreateTemplate(name)!.GetComponent<MeshRenderer>()!.Mesh!;
+
+        Assert.Equal(direct.Positions, made.Positions);
+        Assert.Equal(direct.TriangleCount, made.TriangleCount);
+        Assert.Null(ahead.CreateTemplate("fruit/no-such-model"));
+    }
+
+    [Fact]
+    public void OnlyTheLastFewTemplatesAreKeptAndALevelWhoseTemplateWentGetsAFreshOne()
+    {
+        var source = new RecipeModelSource(Assets);
+        var levels = Levels(source);
+        var first = levels[0].modelTemplate;
+
+        foreach (var level in levels.Skip(1))
+        {
+            Assert.NotNull(level.modelTemplate);
+            host.RunFrame();
+        }
+
+        Assert.Equal(levels.TakeLast(RecipeModelSource.KeptTemplates).Select(l => l.model), source.Kept);
+        Assert.True(first!.IsDestroyed);
+        var again = levels[0].modelTemplate;
+        Assert.NotNull(again);
+        Assert.NotSame(first, again);
+        Assert.Same(again, levels[0].modelTemplate);
+    }
+}
