@@ -53,9 +53,10 @@ public static class GameScreensStart
             start.listStar.Add(lit.SceneObject);
         }
 
-        var perfect = Placed("Perfect", screen.Transform, new Vector2(0.5f, 0.34f), new Vector2(900, 420));
-        Picture(Placed("Burst", perfect.Transform, Center, new Vector2(520, 520)), GameScreensArt.Burst);
-        Text(Fill("Label", perfect.Transform), "Perfect!", 140, GameScreensArt.Gold, GameScreensArt.GoldDeep, 10).Localize("txt_perfect");
+        // Low on the screen, over the floor: the next slice glides in and hangs where the player aims.
+        var perfect = Placed("Perfect", screen.Transform, new Vector2(0.5f, 0.86f), new Vector2(900, 360));
+        Picture(Placed("Burst", perfect.Transform, Center, new Vector2(440, 440)), GameScreensArt.Burst);
+        Text(Fill("Label", perfect.Transform), "Perfect!", 128, GameScreensArt.Gold, GameScreensArt.GoldDeep, 10).Localize("txt_perfect");
         GameScreensMotion.AddPop(perfect);
         perfect.SceneObject.SetActive(false);
         start.goPerfect = perfect.SceneObject;
