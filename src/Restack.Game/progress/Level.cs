@@ -15,33 +15,36 @@ public sealed class Level
 
     public string description = string.Empty;
 
-    /// <summary>Builds the template on first use; null when there is no source or the recipe cannot be built.</summary>
+    /// <summary>Builds the template when asked for; null when there is no source or the recipe cannot be built.</summary>
     public IModelTemplateSource? modelSource;
 
     private SceneObject? template;
 
-    /// <summary>The level's 3D model to copy from, built from its recipe the first time it is asked for.</summary>
+    /// <summary>
+    /// The level's 3D model to copy from: one set here, else the source's (which builds it when
+    /// first asked and decides how long to keep it; the level holds no reference of its own, so a
+    /// template the source lets go is freed).
+    /// </summary>
     public SceneObject? modelTemplate
     {
         get
         {
-            if (template is null || template.IsDestroyed)
+            if (template is { IsDestroyed: false })
             {
-                template = null;
-                if (modelSource is null)
-                {
-                    Log.Warning($"level '{label}' has no model source for '{model}'");
-                }
-                else
-                {
-                    template = modelSource.CreateTemplate(model);
-                    if (template is null)
-                    {
-                        Log.Warning($"model '{model}' of level '{label}' could not be built");
-                    }
-                }
+                return template;
             }
-            return template;
+            template = null;
+            if (modelSource is null)
+            {
+                Log.Warning($"level '{label}' has no model source for '{model}'");
+                return null;
+            }
+            var built = modelSource.CreateTemplate(model);
+            if (built is null)
+            {
+                Log.Warning($"model '{model}' of level '{label}' could not be built");
+            }
+            return built;
         }
         set => template = value;
     }

@@ -51,4 +51,27 @@ public sealed class RecipeModelSourceTests
         Assert.NotSame(first, again);
         Assert.Same(again, levels[0].modelTemplate);
     }
+
+    [Fact]
+    public void ATemplateLetGoIsFreedThoughItsLevelLivesOn()
+    {
+        var source = new RecipeModelSource(Assets);
+        var levels = Levels(source);
+        var first = WeakTemplate(levels[0]);
+
+        foreach (var level in levels.Skip(1))
+        {
+            Assert.NotNull(level.modelTemplate);
+            host.RunFrame();
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.IsAlive);
+    }
+
+    // Made in a method of its own, so that no temporary of the test keeps the template alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WeakTemplate(Level level) => new(level.modelTemplate);
 }

@@ -83,19 +83,21 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
-    public void ModelTemplateIsBuiltOnceFromItsRecipeName()
+    public void ModelTemplateComesFromItsSourceByRecipeNameUnlessOneIsSet()
     {
         var source = new CountingSource();
         var catalogue = Catalogue.Load(host.Engine.Services.Resources, source);
         var apple = catalogue.Categories[0].listLevel[0];
 
         var first = apple.modelTemplate;
-        var again = apple.modelTemplate;
 
-        Assert.Same(first, again);
         Assert.Equal("fruit/apple", first?.Name);
-        Assert.Equal(["fruit/apple"], source.Asked);
         Assert.True(first!.IsTemplate);
+        Assert.Equal(["fruit/apple"], source.Asked);
+        var own = SceneObject.CreateTemplate("own");
+        apple.modelTemplate = own;
+        Assert.Same(own, apple.modelTemplate);
+        Assert.Equal(["fruit/apple"], source.Asked);
     }
 
     private TextResources Resources(string? text)
