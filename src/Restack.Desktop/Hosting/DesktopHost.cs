@@ -83,6 +83,7 @@ internal static class DesktopHost
         engine.AddSystem(new DrawSystem(renderer));
 
         setup.RegisterScenes(engine);
+        engine.Scenes.SceneLoaded += _ => NativeHeap.Trim();
         if (options.Autoplay && !setup.StartAutoplay(engine))
         {
             Log.Warning("autoplay: this build has no bot to play");
