@@ -1,6 +1,6 @@
 namespace Restack.Game.Menu;
 
-/// <summary>A row of three level cells, left to right.</summary>
+/// <summary>A row of three level cells in reading order (from the right in right-to-left languages).</summary>
 public sealed class MenuCellView : CellView
 {
     public MenuCellViewElement[] cellViews = [];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Game.Localization;
 using Restack.Game.Menu;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
@@ -48,7 +49,8 @@ public static class GameScreensMenuCells
         var row = root.Add<MenuCellView>();
         row.CellIdentifier = "MenuCellView";
         row.cellViews = new MenuCellViewElement[MenuScrollerManager.numberOfCellsPerColumn];
-        var step = (RowWidth - CellSize.X) / 2;
+        // Levels follow the reading order: from the right in right-to-left languages.
+        var step = (RowWidth - CellSize.X) / 2 * (LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage()) ? -1 : 1);
         for (var i = 0; i < row.cellViews.Length; i++)
         {
             row.cellViews[i] = BuildCell(root.Transform, "Cell" + (i + 1), new Vector2((i - 1) * step, 0));

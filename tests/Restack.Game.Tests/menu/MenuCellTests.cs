@@ -102,6 +102,20 @@ public sealed class MenuCellTests
         Assert.Equal(line, header.goLine.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("en", false)]
+    [InlineData("ar", true)]
+    [InlineData("he", true)]
+    public void TheLevelsOfARowFollowTheReadingOrder(string language, bool fromTheRight)
+    {
+        host.Engine.Services.Preferences.SetString(Game.Localization.LocalizationManager.IS_SETTING_LANG_CODE_KEY, language);
+
+        var (row, _) = Row(bossFight: false);
+
+        var x = row.cellViews.Select(c => c.SceneObject.GetComponent<Restack.Platform.UI.RectLayout>()!.AnchoredPosition.X).ToArray();
+        Assert.Equal(fromTheRight ? x.OrderDescending() : x.Order(), x);
+    }
+
     private static (MenuCellView Row, MenuScrollerManager Owner) Row(bool bossFight)
     {
         var row = SceneObject.Instantiate(GameScreensMenuCells.BuildMenuRow().SceneObject).GetComponent<MenuCellView>()!;
