@@ -272,7 +272,8 @@ internal sealed class TextShaper(FontCatalog fonts)
         {
             return true;
         }
-        if (b.IsSpace || Characters.NoBreakBefore(b.First) || Characters.NoBreakAfter(a.First))
+        if (b.IsSpace || Characters.NoBreakBefore(b.First) || Characters.NoBreakAfter(a.First)
+            || (Characters.IsKatakanaWord(a.First) && Characters.IsKatakanaWord(b.First)))
         {
             return false;
         }

@@ -34,6 +34,8 @@ public sealed class TextLayoutTests : IDisposable
     [InlineData("one\ntwo", null, new[] { "one", "two" })]
     [InlineData("一二三四五六", 70, new[] { "一二", "三四", "五六" })]
     [InlineData("一二。三四", 70, new[] { "一", "二。", "三四" })]
+    [InlineData("一レベル", 100, new[] { "一", "レベル" })]
+    [InlineData("アイウ・エオ", 130, new[] { "アイウ・", "エオ" })]
     public void LinesBreakWhereWritingAllows(string text, int? width, string[] lines)
     {
         var layout = shaper.Layout(text, new TextStyle(30, Color.White, Language: "ja", WrapWidth: width));
