@@ -28,4 +28,7 @@ internal sealed record TextLayout(IReadOnlyList<TextLine> Lines, float Width, fl
     public static TextLayout Empty { get; } = new([], 0, 0, 0, []);
 
     public bool HasMissingGlyphs => MissingCharacters.Count > 0;
+
+    /// <summary>A word was too long for the wrap width and had to be broken inside.</summary>
+    public bool WordsBroken { get; init; }
 }

@@ -23,10 +23,11 @@ internal sealed class TextShaper(FontCatalog fonts)
         var primary = Metrics(chain[0], style.Size);
         var lineHeight = (primary.Ascent + primary.Descent) * style.LineSpacing;
         var lines = new List<TextLine>();
+        var wordsBroken = false;
         var missing = new List<int>();
         foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
-            SetParagraph(paragraph, style, chain, primary, lines, missing);
+            wordsBroken |= SetParagraph(paragraph, style, chain, primary, lines, missing);
         }
         var width = lines.Count == 0 ? 0 : lines.Max(l => l.Width);
         var height = 0f;
@@ -35,24 +36,27 @@ internal sealed class TextShaper(FontCatalog fonts)
             lines[i] = lines[i] with { Top = height };
             height += i == lines.Count - 1 ? lines[i].Ascent + lines[i].Descent : Math.Max(lineHeight, (lines[i].Ascent + lines[i].Descent) * style.LineSpacing);
         }
-        return new TextLayout(lines, width, height, lineHeight, missing.Distinct().ToList());
+        return new TextLayout(lines, width, height, lineHeight, missing.Distinct().ToList()) { WordsBroken = wordsBroken };
     }
 
-    private void SetParagraph(string text, TextStyle style, IReadOnlyList<FontFace> chain, (float Ascent, float Descent) primary, List<TextLine> lines, List<int> missing)
+    /// <summary>Adds the paragraph's lines; true when a word had to be broken to fit the width.</summary>
+    private bool SetParagraph(string text, TextStyle style, IReadOnlyList<FontFace> chain, (float Ascent, float Descent) primary, List<TextLine> lines, List<int> missing)
     {
         if (text.Length == 0)
         {
             lines.Add(new TextLine([], 0, primary.Ascent, primary.Descent, false));
-            return;
+            return false;
         }
         var rtl = Bidi.FirstStrongIsRightToLeft(text) ?? style.Language is "ar" or "he" or "fa" or "ur";
         var levels = Bidi.Levels(text, rtl);
         var clusters = Clusters(text, levels, chain, style.Bold);
         var shaped = Shape(text, clusters, style, missing);
-        foreach (var (from, to) in Breaks(clusters, style.WrapWidth))
+        var ranges = Breaks(clusters, style.WrapWidth, out var wordsBroken);
+        foreach (var (from, to) in ranges)
         {
             lines.Add(Line(text, clusters, shaped, from, to, rtl, primary, style.Size));
         }
+        return wordsBroken;
     }
 
     /// <summary>The grapheme clusters of a paragraph with their level, script and font.</summary>
@@ -226,9 +230,10 @@ internal sealed class TextShaper(FontCatalog fonts)
     }
 
     /// <summary>Line ranges of clusters: greedy, breaking after spaces, around CJK characters, or anywhere when a word is too long.</summary>
-    private static List<(int From, int To)> Breaks(List<Cluster> clusters, float? wrapWidth)
+    private static List<(int From, int To)> Breaks(List<Cluster> clusters, float? wrapWidth, out bool wordsBroken)
     {
         var ranges = new List<(int, int)>();
+        wordsBroken = false;
         if (wrapWidth is not { } limit)
         {
             ranges.Add((0, clusters.Count));
@@ -243,6 +248,7 @@ internal sealed class TextShaper(FontCatalog fonts)
             if (i > lineStart && !clusters[i].IsSpace && width + w > limit)
             {
                 var breakAt = lastBreak > lineStart ? lastBreak : i;
+                wordsBroken |= breakAt == i && !CanBreakBetween(clusters[i - 1], clusters[i]);
                 ranges.Add((lineStart, breakAt));
                 lineStart = breakAt;
                 width = 0f;

@@ -15,6 +15,9 @@ internal sealed class ShaperTextMetrics(TextEngine text, Func<string> language) 
             return Vector2.Zero;
         }
         var layout = text.Layout(value, new TextStyle(fontSize, Color.White, bold, language(), WrapWidth: wrapWidth));
-        return new Vector2(layout.Width, layout.Height);
+        // A word broken to fit does not fit: reported wider than the width, a label shrinks
+        // until its words fit whole, and breaks them only at its smallest size.
+        var width = layout.WordsBroken && wrapWidth is { } limit ? Math.Max(layout.Width, limit + 1) : layout.Width;
+        return new Vector2(width, layout.Height);
     }
 }

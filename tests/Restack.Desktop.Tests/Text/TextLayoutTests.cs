@@ -40,6 +40,18 @@ public sealed class TextLayoutTests : IDisposable
     {
         var layout = shaper.Layout(text, new TextStyle(30, Color.White, Language: "ja", WrapWidth: width));
         Assert.Equal(lines, layout.Lines.Select(l => l.Text));
+        Assert.False(layout.WordsBroken);
+    }
+
+    [Theory]
+    [InlineData("デイリーチャレンジ", 150)]
+    [InlineData("Einstellungen", 100)]
+    public void AWordTooLongForTheWidthIsBrokenAndSaidToBe(string text, int width)
+    {
+        var layout = shaper.Layout(text, new TextStyle(30, Color.White, Language: "ja", WrapWidth: width));
+
+        Assert.True(layout.Lines.Count > 1);
+        Assert.True(layout.WordsBroken);
     }
 
     [Fact]
