@@ -47,7 +47,9 @@ internal sealed class TextShaper(FontCatalog fonts)
             lines.Add(new TextLine([], 0, primary.Ascent, primary.Descent, false));
             return false;
         }
-        var rtl = Bidi.FirstStrongIsRightToLeft(text) ?? style.Language is "ar" or "he" or "fa" or "ur";
+        // Without any letter (a countdown, a score) a line reads left to right in every language;
+        // taken as right to left, "23 : 59 : 53" would show as "53 : 59 : 23".
+        var rtl = Bidi.FirstStrongIsRightToLeft(text) ?? false;
         var levels = Bidi.Levels(text, rtl);
         var clusters = Clusters(text, levels, chain, style.Bold);
         var shaped = Shape(text, clusters, style, missing);

@@ -54,6 +54,18 @@ public sealed class TextLayoutTests : IDisposable
         Assert.True(layout.WordsBroken);
     }
 
+    [Theory]
+    [InlineData("23 : 59 : 53")]
+    [InlineData("90%")]
+    [InlineData("1 / 3")]
+    public void ALineWithoutLettersReadsLeftToRightInARightToLeftLanguage(string text)
+    {
+        var line = shaper.Layout(text, new TextStyle(30, Color.White, Language: "ar")).Lines.Single();
+
+        Assert.False(line.RightToLeft);
+        Assert.All(line.Runs, r => Assert.False(r.RightToLeft));
+    }
+
     [Fact]
     public void RightToLeftLinePutsTheLatinWordOnTheLeft()
     {
