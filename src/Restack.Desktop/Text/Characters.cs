@@ -92,9 +92,12 @@ internal static class Characters
         };
     }
 
-    /// <summary>Writing without spaces between words, where a line may break between any two characters.</summary>
+    /// <summary>
+    /// Writing without spaces between words, where a line may break between any two characters
+    /// (Thai too: without a dictionary of its words, any character boundary is the best there is).
+    /// </summary>
     public static bool BreaksAnywhere(int cp) =>
-        cp is >= 0x3040 and <= 0x30FF or >= 0x3400 and <= 0x4DBF or >= 0x4E00 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x3FFFF;
+        cp is >= 0x0E01 and <= 0x0E5B or >= 0x3040 and <= 0x30FF or >= 0x3400 and <= 0x4DBF or >= 0x4E00 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x3FFFF;
 
     /// <summary>
     /// Katakana, in which loanwords are written: a run of it is one word, so a line does not break

@@ -35,6 +35,7 @@ public sealed class TextLayoutTests : IDisposable
     [InlineData("一二三四五六", 70, new[] { "一二", "三四", "五六" })]
     [InlineData("一二。三四", 70, new[] { "一", "二。", "三四" })]
     [InlineData("一レベル", 100, new[] { "一", "レベル" })]
+    [InlineData("สวัสดีครับ", 80, new[] { "สวัสดี", "ครับ" })]
     [InlineData("アイウ・エオ", 130, new[] { "アイウ・", "エオ" })]
     public void LinesBreakWhereWritingAllows(string text, int? width, string[] lines)
     {
