@@ -88,7 +88,8 @@ public static class FrameProbe
         }
         start.Environment["RESTACK_MSAA"] = msaa ? "1" : "0";
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
-        Console.Error.WriteLine($"frames: {seconds:0} s with multisampling {(msaa ? "on" : "off")} ...");
+        // The software renderer's threads share the cores: other work on the machine shows in the figures.
+        Console.Error.WriteLine($"frames: {seconds:0} s with multisampling {(msaa ? "on" : "off")}, load average {LoadAverage()} ...");
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
@@ -108,6 +109,18 @@ public static class FrameProbe
             .Select(p => p.Split('=', 2))
             .Where(p => p.Length == 2)
             .ToDictionary(p => p[0], p => p[1]);
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 
     private static void Print(List<Dictionary<string, string>> rows)
