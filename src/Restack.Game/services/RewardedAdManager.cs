@@ -18,6 +18,10 @@ public sealed class RewardedAdManager
     private const int RewardPolls = 20;
 
     private readonly AdsManager.AdsConfig adsConfig;
+    public const string CardTitleKey = "txt_video_title";
+
+    public const string CardCaptionKey = "txt_video_caption";
+
     private readonly RewardedVideoService sdk;
     private readonly Component coordinator;
     private AdsType adsType;
@@ -78,6 +82,7 @@ public sealed class RewardedAdManager
             OnRewardSkip = CallbackRewardedAdSkipped;
             // Cleared before the show so that no event of the new video can be lost.
             isRewardAds = false;
+            sdk.Texts = CardTexts();
             sdk.ShowRewardedVideo();
             return;
         }
@@ -145,5 +150,16 @@ public sealed class RewardedAdManager
     {
         uiManager?.DisableWaitLoadingScreen();
         GeneralGameEventTracker.LogRewardShowFail(adsType, adsSource, error.Code.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The video card's words in the player's language (English where a language lacks them).</summary>
+    private static RewardedVideoTexts CardTexts()
+    {
+        var english = RewardedVideoTexts.English;
+        if (Engine.Current.FindObjectOfType<ILocalizedText>() is not { } texts)
+        {
+            return english;
+        }
+        return new RewardedVideoTexts(texts.GetLocalizedValue(CardTitleKey, english.Title), texts.GetLocalizedValue(CardCaptionKey, english.Caption));
     }
 }

@@ -1,6 +1,7 @@
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Services.Ads;
+using Restack.Platform.UI;
 using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
@@ -79,6 +80,30 @@ public class AdsManagerTests
         Assert.Equal(["completed"], ads.Outcomes);
         Assert.False(overlay.SceneObject.ActiveInHierarchy);
         Assert.Equal(["rewarded_click_to_show", "rewarded_show", "rewarded_complete"], ads.World.EventNames());
+    }
+
+    [Theory]
+    [InlineData(true, "[txt_video_title]", "[txt_video_caption]")]
+    [InlineData(false, "Rewarded video", "Watch to the end to get your reward")]
+    public void TheVideoCardSpeaksThePlayersLanguage(bool localized, string title, string caption)
+    {
+        using var ads = new AdsWorld(heldVideos: false);
+        if (localized)
+        {
+            ads.World.Add<KeyEcho>("Texts");
+        }
+
+        ads.Request(AdsType.Revive);
+
+        var overlay = Assert.IsType<RewardedVideoOverlay>(ads.World.Videos.Presenter);
+        var texts = overlay.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
+        Assert.Contains(title, texts);
+        Assert.Contains(caption, texts);
+    }
+
+    private sealed class KeyEcho : Component, ILocalizedText
+    {
+        public string GetLocalizedValue(string key, string defaultValue) => "[" + key + "]";
     }
 
     [Fact]

@@ -67,6 +67,24 @@ public class RewardedVideoOverlayTests
     }
 
     [Fact]
+    public void TheCardShowsTheWordsTheServiceHadWhenTheVideoStarted()
+    {
+        var scene = new Scene();
+        scene.Show();
+        Assert.Contains(RewardedVideoTexts.English.Title, Texts(scene));
+        scene.Press(scene.Overlay.CloseButton);
+
+        scene.Videos.Texts = new RewardedVideoTexts("Belohnungsvideo", "Bis zum Ende ansehen");
+        scene.Show();
+
+        Assert.Contains("Belohnungsvideo", Texts(scene));
+        Assert.Contains("Bis zum Ende ansehen", Texts(scene));
+        Assert.DoesNotContain(RewardedVideoTexts.English.Title, Texts(scene));
+    }
+
+    private static List<string> Texts(Scene scene) => [.. scene.Overlay.SceneObject.GetComponentsInChildren<Label>(true).Select(l => l.Text)];
+
+    [Fact]
     public void TheCloseButtonEndsTheVideoWithoutAReward()
     {
         var scene = new Scene();

@@ -13,9 +13,13 @@ public sealed class RewardedVideo
     {
         this.service = service;
         Placement = placement;
+        Texts = service.Texts;
     }
 
     public AdPlacement Placement { get; }
+
+    /// <summary>The words its card shows, as the service had them when the video started.</summary>
+    public RewardedVideoTexts Texts { get; }
 
     public bool IsFinished { get; private set; }
 

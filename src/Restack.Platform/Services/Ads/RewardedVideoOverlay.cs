@@ -26,6 +26,8 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPresenter
     private Image ring = null!;
     private Image progress = null!;
     private Label countdown = null!;
+    private Label titleText = null!;
+    private Label captionText = null!;
     private float played;
 
     public RewardedVideo? Video => video;
@@ -56,6 +58,8 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPresenter
             return false;
         }
         this.video = video;
+        titleText.Text = video.Texts.Title;
+        captionText.Text = video.Texts.Caption;
         played = 0;
         SceneObject.SetActive(true);
         Refresh();
@@ -119,8 +123,8 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPresenter
         card.Add<Image>().Sprite = RewardedVideoSprites.Card;
 
         var title = UiElements.CreateElement("Title", card).Place(new Vector2(0.5f, 0f), new Vector2(620, 90), new Vector2(-60, 40));
-        var titleText = title.Add<Label>();
-        titleText.Text = "Rewarded video";
+        titleText = title.Add<Label>();
+        titleText.Text = RewardedVideoTexts.English.Title;
         titleText.FontSize = 58;
         titleText.Bold = true;
         titleText.Color = RewardedVideoSprites.Ink;
@@ -167,8 +171,8 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPresenter
         countdown.Color = RewardedVideoSprites.Ink;
 
         var caption = UiElements.CreateElement("Caption", card).Place(new Vector2(0.5f, 1f), new Vector2(760, 90), new Vector2(0, -50));
-        var captionText = caption.Add<Label>();
-        captionText.Text = "Watch to the end to get your reward";
+        captionText = caption.Add<Label>();
+        captionText.Text = RewardedVideoTexts.English.Caption;
         captionText.FontSize = 40;
         captionText.AutoShrink = true;
         captionText.Color = new Color(0.35f, 0.38f, 0.5f);

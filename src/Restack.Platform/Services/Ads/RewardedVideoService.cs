@@ -82,6 +82,9 @@ public sealed class RewardedVideoService(Settings settings, RandomSource? random
 
     public void OnApplicationPause(bool paused) => IsPaused = paused;
 
+    /// <summary>The words the next videos' card shows.</summary>
+    public RewardedVideoTexts Texts { get; set; } = RewardedVideoTexts.English;
+
     public bool IsRewardedVideoAvailable()
     {
         if (!IsStarted || showing is not null)
