@@ -18,8 +18,11 @@ public static class LevelModels
     public const int MaxSlices = 100;
 
     /// <summary>The template of a model under the assets folder ("models/apple"), or null (logged).</summary>
-    public static SceneObject? CreateTemplate(TextResources assets, string path) =>
-        ModelLoader.Load(assets, path) is { } model ? Complete(model) : null;
+    public static SceneObject? CreateTemplate(TextResources assets, string path) => CreateTemplate(ModelLoader.LoadData(assets, path));
+
+    /// <summary>The template of a model made already (perhaps on a worker thread), or null for none.</summary>
+    public static SceneObject? CreateTemplate(ModelData? data) =>
+        data is null ? null : Complete(ModelTemplate.Create(data.Recipe, data.Model));
 
     /// <summary>The template of a model file the player chose, or null (logged).</summary>
     public static SceneObject? CreateTemplateFromFile(string file) =>

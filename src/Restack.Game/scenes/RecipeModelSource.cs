@@ -34,7 +34,7 @@ public sealed class RecipeModelSource(TextResources assets) : IModelTemplateSour
         if (!templates.TryGetValue(modelName, out var template))
         {
             var data = TakeMade(modelName) is { } made ? Finish(modelName, made) : ModelLoader.LoadData(assets, Folder + modelName);
-            template = data is null ? null : LevelModels.Complete(ModelTemplate.Create(data.Recipe, data.Model));
+            template = LevelModels.CreateTemplate(data);
             templates[modelName] = template;
         }
         templateUse.Remove(modelName);

@@ -36,8 +36,6 @@ public static class ModelLoader
 
     public static ModelTemplate? FromRecipe(ModelRecipe? recipe) => Template(FromRecipeData(recipe));
 
-    public static ModelTemplate? FromObj(string text, string name) => Template(FromObjData(text, name));
-
     /// <summary>The made model of <see cref="Load"/>, without its scene object: safe on any thread.</summary>
     public static ModelData? LoadData(TextResources assets, string path)
     {
