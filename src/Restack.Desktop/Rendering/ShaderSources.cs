@@ -86,8 +86,8 @@ internal static class ShaderSources
             float light = diffuse > 0.0 ? lightReaching() : 1.0;
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 h = normalize(l - viewDirection);
-            float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, glossiness)) * glossiness * 0.5;
-            vec3 color = albedo.rgb * (ambient + lightColor * diffuse * light) + lightColor * spec * light;
+            float specular = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, glossiness)) * glossiness * 0.5;
+            vec3 color = albedo.rgb * (ambient + lightColor * diffuse * light) + lightColor * specular * light;
             finalColor = vec4(color, albedo.a);
         }
         """;
