@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Restack.Game.Localization;
+using Restack.Platform.Services;
 
 namespace Restack.Desktop.Cli;
 
@@ -64,7 +65,7 @@ internal static partial class CommandLine
                         o = o with { Autoplay = true };
                         break;
                     case "--data-dir":
-                        o = o with { DataDirectory = Value() };
+                        o = o with { DataDirectory = DataFolder(Value()) };
                         break;
                     case "--lang":
                         o = o with { Language = LanguageCode(Value()) };
@@ -111,6 +112,17 @@ internal static partial class CommandLine
             throw new FormatException($"--lang wants one of the game's language codes ({string.Join(' ', LanguageTable.Codes)}), not '{text}'");
         }
         return code;
+    }
+
+    private static string DataFolder(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            throw new FormatException("--data-dir wants a folder, not an empty name");
+        }
+        return FileKinds.Of(text) is FileKind.Missing or FileKind.Directory
+            ? text
+            : throw new FormatException($"--data-dir wants a folder, but '{text}' is a file or a device");
     }
 
     private static (int, int) WindowSize(string text)
