@@ -53,7 +53,7 @@ internal static class DesktopHost
         var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, text);
         _ = EngineWarmUp.StartInBackground();
         // Multisampling costs a software renderer more than the whole frame's budget.
-        using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev);
+        using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev, options.Fullscreen);
         using var preferences = ready.Result;
         string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         if (!window.IsReady)

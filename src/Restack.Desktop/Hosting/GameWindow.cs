@@ -13,7 +13,7 @@ internal sealed class GameWindow : IDisposable
     private WindowPlacement windowed;
     private bool fullscreen;
 
-    public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose)
+    public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose, bool startFullscreen = false)
     {
         RaylibLog.Install(verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
@@ -25,6 +25,10 @@ internal sealed class GameWindow : IDisposable
         var (w, h) = requestedSize ?? (placement.Width, placement.Height);
         Raylib.InitWindow(w, h, "Restack");
         Multisampled = multisample;
+        if (Raylib.IsWindowReady())
+        {
+            WindowIcon.Apply();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);
         if (requestedSize is null && placement is { X: { } x, Y: { } y } && IsOnSomeMonitor(x, y, w))
@@ -32,7 +36,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetWindowPosition(x, y);
         }
         windowed = CurrentWindowed();
-        if (placement.Fullscreen && requestedSize is null)
+        if (startFullscreen || (placement.Fullscreen && requestedSize is null))
         {
             ToggleFullscreen();
         }
