@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Rendering;
 
 namespace Restack.Desktop.Hosting;
 
@@ -13,7 +14,7 @@ internal sealed class GameWindow : IDisposable
     private WindowPlacement windowed;
     private bool fullscreen;
 
-    public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose, bool startFullscreen = false)
+    public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose, bool startFullscreen, Task<Texture[]> icon)
     {
         RaylibLog.Install(verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
@@ -27,7 +28,7 @@ internal sealed class GameWindow : IDisposable
         Multisampled = multisample;
         if (Raylib.IsWindowReady())
         {
-            WindowIcon.Apply();
+            WindowIcon.Apply(icon.Result);
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);

@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Restack.Desktop.Packaging;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Rendering;
 
 namespace Restack.Desktop.Hosting;
 
@@ -10,9 +12,29 @@ internal static class WindowIcon
 {
     private static readonly int[] Sizes = [16, 32, 48, 64, 128];
 
-    public static unsafe void Apply()
+    /// <summary>Paints the icon off the main thread, while the window opens; none when painting fails.</summary>
+    public static Task<Texture[]> Prepare() => Task.Run(() =>
     {
-        var textures = Sizes.Select(IconImages.Render).ToArray();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var textures = Sizes.Select(IconImages.Render).ToArray();
+            Log.Info($"window: icon painted ({string.Join(", ", Sizes)} px) in {clock.Elapsed.TotalMilliseconds:0} ms");
+            return textures;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "window icon");
+            return Array.Empty<Texture>();
+        }
+    });
+
+    public static unsafe void Apply(Texture[] textures)
+    {
+        if (textures.Length == 0)
+        {
+            return;
+        }
         var handles = textures.Select(t => GCHandle.Alloc(t.Pixels, GCHandleType.Pinned)).ToArray();
         try
         {
@@ -38,6 +60,5 @@ internal static class WindowIcon
                 h.Free();
             }
         }
-        Log.Info($"window: icon set ({string.Join(", ", Sizes)} px)");
     }
 }
