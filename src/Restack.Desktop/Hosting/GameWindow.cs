@@ -14,6 +14,10 @@ internal sealed class GameWindow : IDisposable
     private WindowPlacement windowed;
     private bool fullscreen;
 
+    // A fullscreen start asked for on the command line is for that run: unless the player
+    // switches, the next start opens as the last one the player chose.
+    private bool? rememberedFullscreen;
+
     public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose, bool startFullscreen, Task<Texture[]> icon)
     {
         RaylibLog.Install(verbose);
@@ -40,6 +44,7 @@ internal sealed class GameWindow : IDisposable
         if (startFullscreen || (placement.Fullscreen && requestedSize is null))
         {
             ToggleFullscreen();
+            rememberedFullscreen = startFullscreen ? placement.Fullscreen : null;
         }
     }
 
@@ -69,7 +74,7 @@ internal sealed class GameWindow : IDisposable
     public PixelRect GameArea => Letterbox.Fit(RenderWidth, RenderHeight);
 
     /// <summary>The placement to remember: the last windowed size and place, and whether it is fullscreen.</summary>
-    public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };
+    public WindowPlacement Placement => windowed with { Fullscreen = rememberedFullscreen ?? fullscreen };
 
     public void ToggleFullscreen()
     {
@@ -79,6 +84,7 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.ToggleBorderlessWindowed();
         fullscreen = !fullscreen;
+        rememberedFullscreen = null;
         Log.Info(fullscreen ? "window: fullscreen" : "window: windowed");
     }
 
