@@ -16,6 +16,7 @@ internal static partial class CommandLine
           --help                 show this help and exit
           --version              print the version and exit
           --window WxH           open the window at this size (default: the last size, else 540x960)
+          --fullscreen           start fullscreen (F11 switches back)
           --data-dir DIR         keep the player's data in DIR (default: $XDG_DATA_HOME/restack)
           --lang CODE            play in this language, such as de or ja; it stays the chosen language
           --autoplay             let the bot play the rounds
@@ -72,6 +73,9 @@ internal static partial class CommandLine
                         break;
                     case "--window":
                         o = o with { WindowSize = WindowSize(Value()) };
+                        break;
+                    case "--fullscreen":
+                        o = o with { Fullscreen = true };
                         break;
                     case "--dev":
                         o = o with { Dev = true };
