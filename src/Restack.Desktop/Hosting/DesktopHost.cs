@@ -52,8 +52,9 @@ internal static class DesktopHost
         // Opening the preference store and finding the fonts take as long as opening the window: meanwhile.
         var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, text);
         _ = EngineWarmUp.StartInBackground();
+        var icon = WindowIcon.Prepare();
         // Multisampling costs a software renderer more than the whole frame's budget.
-        using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev);
+        using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev, options.Fullscreen, icon);
         using var preferences = ready.Result;
         string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         if (!window.IsReady)

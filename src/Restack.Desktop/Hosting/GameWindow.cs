@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Rendering;
 
 namespace Restack.Desktop.Hosting;
 
@@ -13,7 +14,11 @@ internal sealed class GameWindow : IDisposable
     private WindowPlacement windowed;
     private bool fullscreen;
 
-    public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose)
+    // A fullscreen start asked for on the command line is for that run: unless the player
+    // switches, the next start opens as the last one the player chose.
+    private bool? rememberedFullscreen;
+
+    public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose, bool startFullscreen, Task<Texture[]> icon)
     {
         RaylibLog.Install(verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
@@ -25,6 +30,10 @@ internal sealed class GameWindow : IDisposable
         var (w, h) = requestedSize ?? (placement.Width, placement.Height);
         Raylib.InitWindow(w, h, "Restack");
         Multisampled = multisample;
+        if (Raylib.IsWindowReady())
+        {
+            WindowIcon.Apply(icon.Result);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);
         if (requestedSize is null && placement is { X: { } x, Y: { } y } && IsOnSomeMonitor(x, y, w))
@@ -32,9 +41,10 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetWindowPosition(x, y);
         }
         windowed = CurrentWindowed();
-        if (placement.Fullscreen && requestedSize is null)
+        if (startFullscreen || (placement.Fullscreen && requestedSize is null))
         {
             ToggleFullscreen();
+            rememberedFullscreen = startFullscreen ? placement.Fullscreen : null;
         }
     }
 
@@ -64,7 +74,7 @@ internal sealed class GameWindow : IDisposable
     public PixelRect GameArea => Letterbox.Fit(RenderWidth, RenderHeight);
 
     /// <summary>The placement to remember: the last windowed size and place, and whether it is fullscreen.</summary>
-    public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };
+    public WindowPlacement Placement => windowed with { Fullscreen = rememberedFullscreen ?? fullscreen };
 
     public void ToggleFullscreen()
     {
@@ -74,6 +84,7 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.ToggleBorderlessWindowed();
         fullscreen = !fullscreen;
+        rememberedFullscreen = null;
         Log.Info(fullscreen ? "window: fullscreen" : "window: windowed");
     }
 

@@ -1,3 +1,5 @@
+using Restack.Platform.Diagnostics;
+
 namespace Restack.Platform.Services;
 
 /// <summary>Where the game keeps the player's data and the operator's settings (XDG folders).</summary>
@@ -24,5 +26,18 @@ public sealed class DataPaths(string dataDirectory, string configDirectory)
 
     public string ConfigFile(string name) => Path.Combine(ConfigDirectory, name);
 
-    public void EnsureDataDirectory() => Directory.CreateDirectory(DataDirectory);
+    /// <summary>Makes the data folder; false (logged) when it cannot be made, and the game plays without saving.</summary>
+    public bool EnsureDataDirectory()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"data folder '{DataDirectory}' cannot be made ({e.Message}); progress will not be saved");
+            return false;
+        }
+    }
 }

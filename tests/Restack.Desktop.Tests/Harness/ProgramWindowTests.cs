@@ -74,6 +74,21 @@ public sealed class ProgramWindowTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void AFullscreenStartFillsTheScreenForThatRunOnly()
+    {
+        var dir = ProgramRun.TempFolder();
+        var full = Path.Combine(dir, "full.png");
+        var run = ProgramRun.Demo(Display, ["--data-dir", dir, "--fullscreen", "--screenshot", full, "--after", "0.5"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(VirtualDisplay.Width, Screenshot.Read(full).Width);
+
+        var again = Path.Combine(dir, "again.png");
+        var second = ProgramRun.Demo(Display, ["--data-dir", dir, "--screenshot", again, "--after", "0.5"]);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal(540, Screenshot.Read(again).Width);
+    }
+
+    [Fact]
     public void ClosingTheWindowEndsTheProgramCleanly()
     {
         var dir = ProgramRun.TempFolder();

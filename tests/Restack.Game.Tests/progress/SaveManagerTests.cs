@@ -184,6 +184,31 @@ public sealed class SaveManagerTests : IDisposable
         Assert.StartsWith("{\"idCurrentLevel\":0,", Stored, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANumberUnderTheProgressKeyIsKeptAsideNotOverwritten(bool asInt)
+    {
+        if (asInt)
+        {
+            store.SetInt(SaveManager.SAVE_GAME_KEY, 42);
+        }
+        else
+        {
+            store.SetFloat(SaveManager.SAVE_GAME_KEY, 2.5f);
+        }
+        using var log = new LogCapture();
+
+        saves.LoadSavedGameData();
+        saves.UpdateCurrentLevel(0, 0);
+
+        const string AsideKey = SaveManager.UNREADABLE_SAVE_KEY_PREFIX + "1700000000";
+        Assert.Equal(asInt ? "42" : "2.5", store.GetString(AsideKey));
+        Assert.True(log.Has(LogKind.Error, AsideKey));
+        Assert.False(log.Has(LogKind.Warning, "empty"));
+        Assert.StartsWith("{\"idCurrentLevel\":0,", Stored, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void NullListsReadAsEmptyAndKeepTheRestOfTheRecord()
     {
