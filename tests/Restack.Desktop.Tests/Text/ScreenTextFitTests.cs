@@ -41,6 +41,7 @@ public sealed class ScreenTextFitTests(ITestOutputHelper output) : IDisposable
         UiSystem.Of(engine).TextMetrics = new ShaperTextMetrics(text, () => language);
         GameScene.Register(engine);
         var problems = new List<string>();
+        var atSmallest = new HashSet<string>();
         foreach (var code in LanguageTable.Codes)
         {
             language = code;
@@ -55,38 +56,67 @@ public sealed class ScreenTextFitTests(ITestOutputHelper output) : IDisposable
                 ("settings", ui.ActivePanelSetting, () => ui.panelSettingManager.SceneObject.SetActive(false)),
                 ("menu", () => ui.ActivePanelMenuManager(true), () => ui.panelMenuManager.SceneObject.SetActive(false)),
                 ("daily", () => ui.ActivePanelMenuManager(false), () => ui.panelMenuManager.SceneObject.SetActive(false)),
-                ("end", ui.ActiveEndGame, () => { }),
+                ("end", () => Win(ui), () => { }),
             })
             {
                 open();
                 host.RunFrames(90);
-                foreach (var command in UiSystem.Of(engine).DrawList.Commands.OfType<TextCommand>())
-                {
-                    var style = new TextStyle(command.FontSize, Color.White, command.Bold, code, WrapWidth: command.WrapWidth);
-                    var layout = text.Layout(command.Text, style);
-                    var where = $"{code} {screen}: '{command.Text}' at {command.FontSize:0.#} px";
-                    if (layout.HasMissingGlyphs)
-                    {
-                        problems.Add($"{where} has no glyph for {string.Join(", ", layout.MissingCharacters.Select(c => $"U+{c:X4}"))}");
-                    }
-                    if (layout.Width > command.Rect.Width + 1f || layout.Height > command.Rect.Height + 1f)
-                    {
-                        var overflow = $"{where} is {layout.Width:0}×{layout.Height:0} in a box of {command.Rect.Width:0}×{command.Rect.Height:0}";
-                        if (command.Source is { AutoShrink: true } label && command.FontSize <= label.MinFontSize + 0.01f)
-                        {
-                            output.WriteLine("at its smallest size: " + overflow);
-                        }
-                        else
-                        {
-                            problems.Add(overflow);
-                        }
-                    }
-                }
+                Check(screen);
                 close();
                 host.RunFrame();
             }
+
+            // Every level's description, in the panel that shows it.
+            ui.endGameManager.btnReadDescription.Click();
+            host.RunFrames(60);
+            foreach (var item in LocalizationManager.instance!.localizedText.Where(t => t.Key.StartsWith("script_", StringComparison.Ordinal)))
+            {
+                ui.endGameManager.txtDescription.Text = item.Value;
+                host.RunFrame();
+                Assert.Contains(UiSystem.Of(engine).DrawList.Commands, c => c is TextCommand t && t.Text == item.Value);
+                Check("description " + item.Key);
+            }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        void Check(string screen)
+        {
+            foreach (var command in UiSystem.Of(engine).DrawList.Commands.OfType<TextCommand>())
+            {
+                var style = new TextStyle(command.FontSize, Color.White, command.Bold, language, WrapWidth: command.WrapWidth);
+                var layout = text.Layout(command.Text, style);
+                var where = $"{language} {screen}: '{command.Text}' at {command.FontSize:0.#} px";
+                var what = $"{language}: '{command.Text}' at {command.FontSize:0.#} px";
+                if (layout.HasMissingGlyphs)
+                {
+                    problems.Add($"{where} has no glyph for {string.Join(", ", layout.MissingCharacters.Select(c => $"U+{c:X4}"))}");
+                }
+                if (layout.Width > command.Rect.Width + 1f || layout.Height > command.Rect.Height + 1f)
+                {
+                    var size = $" is {layout.Width:0}×{layout.Height:0} in a box of {command.Rect.Width:0}×{command.Rect.Height:0}";
+                    if (command.Source is { AutoShrink: true } label && command.FontSize <= label.MinFontSize + 0.01f)
+                    {
+                        if (atSmallest.Add(what))
+                        {
+                            output.WriteLine("at its smallest size: " + what + size);
+                        }
+                    }
+                    else
+                    {
+                        problems.Add(where + size);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Ends the round as won and shows the end-of-round screen, as the round's outcome does.</summary>
+    private static void Win(UIManager ui)
+    {
+        ui.gameManager.isWin = true;
+        ui.gameManager.isLose = false;
+        ui.gameManager.isPlay = false;
+        ui.ActiveEndGame();
     }
 
     public void Dispose()
