@@ -31,10 +31,13 @@ internal sealed unsafe class IcuLibrary
     private readonly delegate* unmanaged<nint, int, int*, int*, int> ubidiGetVisualRun;
     private readonly delegate* unmanaged<char*, int, int> ubidiGetBaseDirection;
 
+    private readonly nint handle;
+    private readonly string suffix;
+
     private IcuLibrary(nint handle, string suffix, string file)
     {
-        Handle = handle;
-        Suffix = suffix;
+        this.handle = handle;
+        this.suffix = suffix;
         File = file;
         ubrkOpen = (delegate* unmanaged<int, byte*, char*, int, int*, nint>)Export("ubrk_open");
         ubrkClose = (delegate* unmanaged<nint, void>)Export("ubrk_close");
@@ -50,12 +53,7 @@ internal sealed unsafe class IcuLibrary
         ubidiGetBaseDirection = (delegate* unmanaged<char*, int, int>)Export("ubidi_getBaseDirection");
     }
 
-    /// <summary>The loaded library, for looking up further functions (the tests check against ICU's own).</summary>
-    public nint Handle { get; }
-
-    /// <summary>What the library appends to its exported names ("_72"), or nothing.</summary>
-    public string Suffix { get; }
-
+    /// <summary>The library's file, as it was found.</summary>
     public string File { get; }
 
     /// <summary>
@@ -89,8 +87,8 @@ internal sealed unsafe class IcuLibrary
         return null;
     }
 
-    /// <summary>An exported function by its plain name.</summary>
-    public nint Export(string name) => NativeLibrary.GetExport(Handle, name + Suffix);
+    /// <summary>An exported function by its plain name (the tests ask ICU's own functions for their answers too).</summary>
+    public nint Export(string name) => NativeLibrary.GetExport(handle, name + suffix);
 
     /// <summary>Boundaries of a break iterator over the text (0 and the length included), or null when ICU refuses.</summary>
     public List<int>? Boundaries(int type, string locale, string text)

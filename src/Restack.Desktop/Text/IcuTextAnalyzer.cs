@@ -6,23 +6,26 @@ namespace Restack.Desktop.Text;
 /// <summary>
 /// Clusters, line breaks and bidirectional order from the system's ICU: its dictionaries find the
 /// words of Thai, Lao, Khmer and Burmese, and Japanese breaks between phrases under the strict
-/// rules (no small kana or prolonged sound mark at the start of a line).
+/// rules (no small kana or prolonged sound mark at the start of a line). Should ICU refuse a
+/// text, the plain rules answer for it.
 /// </summary>
 internal sealed class IcuTextAnalyzer(IcuLibrary icu) : ITextAnalyzer
 {
     private const int MaximumLocaleLength = 32;
 
+    private readonly PlainTextAnalyzer plain = new();
+
     public IReadOnlyList<int> Clusters(string text) =>
-        (text.Length == 0 ? null : icu.Boundaries(IcuLibrary.CharacterBreaks, "root", text)) ?? [0, text.Length];
+        (text.Length == 0 ? null : icu.Boundaries(IcuLibrary.CharacterBreaks, "root", text)) ?? plain.Clusters(text);
 
     public bool[] LineBreaks(string text, string language)
     {
-        var breaks = new bool[text.Length];
         var boundaries = text.Length == 0 ? null : icu.Boundaries(IcuLibrary.LineBreaks, Locale(language), text);
         if (boundaries is null)
         {
-            return breaks;
+            return plain.LineBreaks(text, language);
         }
+        var breaks = new bool[text.Length];
         var keepWords = language.StartsWith("ko", StringComparison.OrdinalIgnoreCase);
         foreach (var at in boundaries)
         {

@@ -15,7 +15,7 @@ namespace Restack.Desktop.Tests.Text;
 /// <summary>
 /// The texts of the real screens, measured and set as the program does, stay inside their boxes in
 /// every language, or are at their label's smallest size (listed in the output: those need a
-/// shorter text or a bigger box).
+/// shorter text or a bigger box); a text on screen is analysed when it first shows, not each frame.
 /// </summary>
 public sealed class ScreenTextFitTests(ITestOutputHelper output) : IDisposable
 {
@@ -24,7 +24,8 @@ public sealed class ScreenTextFitTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void EveryTextOnTheScreensFitsItsBox()
     {
-        using var text = new TextEngine();
+        var analyzer = new WatchingAnalyzer(TextAnalyzers.System);
+        using var text = new TextEngine(analyzer: analyzer);
         var preferences = new MemoryPreferenceStore();
         var language = "en";
         var host = new HeadlessHost(new EngineServices
@@ -59,9 +60,14 @@ public sealed class ScreenTextFitTests(ITestOutputHelper output) : IDisposable
                 ("end", () => Win(ui), () => { }),
             })
             {
+                analyzer.Forget();
                 open();
                 host.RunFrames(90);
                 Check(screen);
+                analyzer.Settled = true;
+                host.RunFrames(20);
+                analyzer.Settled = false;
+                Assert.True(analyzer.Again.Count == 0, $"{code} {screen}: analysed again on later frames: {string.Join(", ", analyzer.Again)}");
                 close();
                 host.RunFrame();
             }
@@ -108,6 +114,35 @@ public sealed class ScreenTextFitTests(ITestOutputHelper output) : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>ICU's analysis, noting texts of a screen analysed again once the screen has settled.</summary>
+    private sealed class WatchingAnalyzer(ITextAnalyzer inner) : ITextAnalyzer
+    {
+        private readonly HashSet<(string, string)> seen = [];
+
+        public bool Settled { get; set; }
+
+        public List<string> Again { get; } = [];
+
+        public void Forget()
+        {
+            seen.Clear();
+            Again.Clear();
+        }
+
+        public IReadOnlyList<int> Clusters(string text) => inner.Clusters(text);
+
+        public bool[] LineBreaks(string text, string language)
+        {
+            if (!seen.Add((text, language)) && Settled)
+            {
+                Again.Add(text);
+            }
+            return inner.LineBreaks(text, language);
+        }
+
+        public IBidiParagraph Bidi(string text, bool rightToLeftLanguage) => inner.Bidi(text, rightToLeftLanguage);
     }
 
     /// <summary>Ends the round as won and shows the end-of-round screen, as the round's outcome does.</summary>
