@@ -1,6 +1,7 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Screens;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Menu;
 

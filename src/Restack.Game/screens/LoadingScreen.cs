@@ -1,6 +1,7 @@
 using System.Globalization;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Animation;
 

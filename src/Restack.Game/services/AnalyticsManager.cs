@@ -1,6 +1,7 @@
 using System.Globalization;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 using Restack.Platform.Services.Analytics;
 
 namespace Restack.Game.Services;

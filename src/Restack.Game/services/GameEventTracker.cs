@@ -1,5 +1,6 @@
 using Restack.Game.Progress;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using VondraEventTracker;
 
 namespace Restack.Game.Services;

@@ -3,6 +3,7 @@ using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
+using Restack.Platform.Tweens;
 
 namespace Restack.Game.Tests.Gameplay;
 

@@ -4,6 +4,7 @@ using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Physics;
 using Restack.Platform.Rendering;
+using Restack.Platform.Tweens;
 
 namespace Restack.Game.Tests.Gameplay;
 

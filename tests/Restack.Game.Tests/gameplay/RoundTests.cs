@@ -3,6 +3,7 @@ using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Rendering;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Gameplay;
 

@@ -2,6 +2,7 @@ using Restack.Game.Scenes;
 using Restack.Game.Screens;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 using Restack.Platform.UI.Animation;
 
 namespace Restack.Game.Tests.Screens;

@@ -1,5 +1,6 @@
 using Restack.Game.Progress;
 using Restack.Game.Services;
+using Restack.Platform.Services;
 using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;

@@ -1,5 +1,6 @@
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.Services.Notifications;
 
 namespace Restack.Game.Tests.Services;
