@@ -37,6 +37,10 @@ public sealed class Engine
 
     public static bool HasCurrent => current is not null;
 
+    /// <summary>The single instance of that type of the calling thread's engine; null when there is none.</summary>
+    public static T? FindCurrent<T>()
+        where T : class => current?.Instances.Find<T>();
+
     public GameTime Time { get; }
 
     public RoutineRunner Routines { get; }

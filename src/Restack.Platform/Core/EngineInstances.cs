@@ -51,6 +51,15 @@ public sealed class EngineInstances
         }
     }
 
+    public void Remove<T>()
+        where T : class
+    {
+        lock (gate)
+        {
+            items.Remove(typeof(T));
+        }
+    }
+
     /// <summary>Forgets the instance of that type if it is <paramref name="value"/>.</summary>
     public void Remove<T>(T value)
         where T : class

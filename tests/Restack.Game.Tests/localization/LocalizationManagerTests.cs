@@ -16,11 +16,8 @@ public sealed class LocalizationManagerTests : IDisposable
     private readonly MemoryPreferenceStore store = new();
     private readonly string folder = Directory.CreateTempSubdirectory("restack-lang").FullName;
 
-    public LocalizationManagerTests() => LocalizationManager.ResetInstance();
-
     public void Dispose()
     {
-        LocalizationManager.ResetInstance();
         Directory.Delete(folder, true);
     }
 

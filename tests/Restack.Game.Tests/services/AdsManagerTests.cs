@@ -2,6 +2,7 @@ using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Services.Ads;
 using Restack.Platform.UI;
+using Restack.Platform.UI.Ads;
 using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;

@@ -3,7 +3,7 @@ using Restack.Platform.Mathematics;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Vector;
 
-namespace Restack.Platform.Services.Ads;
+namespace Restack.Platform.UI.Ads;
 
 /// <summary>The pictures of the rewarded-video overlay, as vector descriptions.</summary>
 public static class RewardedVideoSprites
