@@ -37,6 +37,9 @@ public sealed class Engine
 
     public static bool HasCurrent => current is not null;
 
+    /// <summary>Whether this is the engine of the calling thread.</summary>
+    public bool IsCurrent => current == this;
+
     /// <summary>The single instance of that type of the calling thread's engine; null when there is none.</summary>
     public static T? FindCurrent<T>()
         where T : class => current?.Instances.Find<T>();

@@ -7,7 +7,6 @@ using Restack.Platform.Tweens;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class OutcomeTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Restack.Platform.Tweens;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class PieceCycleTests
 {
     [Fact]

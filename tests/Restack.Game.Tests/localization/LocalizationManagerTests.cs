@@ -8,7 +8,6 @@ using Restack.Platform.UI;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class LocalizationManagerTests : IDisposable
 {
     private const string Key = LocalizationManager.IS_SETTING_LANG_CODE_KEY;

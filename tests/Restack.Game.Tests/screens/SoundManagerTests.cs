@@ -6,7 +6,6 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class SoundManagerTests
 {
     private readonly MemoryPreferenceStore store = new();

@@ -7,7 +7,6 @@ using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public class AdsManagerTests
 {
     /// <summary>A started game with a coordinator, a waiting overlay and a toast; events are written.</summary>

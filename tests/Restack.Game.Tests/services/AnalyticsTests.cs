@@ -5,7 +5,6 @@ using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public class AnalyticsTests
 {
     [Fact]

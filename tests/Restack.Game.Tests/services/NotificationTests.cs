@@ -5,7 +5,6 @@ using Restack.Platform.Services.Notifications;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public class NotificationTests
 {
     // Title n and body n, as the player sees them when no translation exists.

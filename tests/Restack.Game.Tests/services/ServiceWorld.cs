@@ -153,6 +153,11 @@ internal sealed class ServiceWorld : IDisposable
 
     private void OnLog(LogMessage m)
     {
+        // Lines of tests running alongside, on threads of their own engines, are not this world's.
+        if (Platform.Core.Engine.HasCurrent && !Engine.IsCurrent)
+        {
+            return;
+        }
         lock (logLines)
         {
             logLines.Add(m.Message);
