@@ -4,7 +4,6 @@ using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Services.Ads;
 using Restack.Platform.Tweens;
-using Restack.Platform.UI;
 
 namespace Restack.Platform.UI.Ads;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Restack.Platform.Mathematics;
-using Restack.Platform.UI;
 using Restack.Platform.UI.Vector;
 
 namespace Restack.Platform.UI.Ads;
