@@ -8,8 +8,9 @@ namespace Restack.Platform.Core;
 
 /// <summary>
 /// One running game: its clocks, scenes, objects, routines, systems, random numbers and single
-/// instances (services, tweens, the game's managers), and the frame loop that drives them. The engine a thread works with is <see cref="Current"/>; game code
-/// running inside the frame loop always sees its own engine there.
+/// instances (services, tweens, the game's managers), and the frame loop that drives them. The
+/// engine a thread works with is <see cref="Current"/>; game code running inside the frame loop
+/// always sees its own engine there.
 /// </summary>
 public sealed class Engine
 {
@@ -22,10 +23,9 @@ public sealed class Engine
     private readonly List<IEngineSystem> systems = [];
     private readonly IInputDevice inputDevice;
 
-    public Engine(IInputDevice? inputDevice = null, RandomSource? random = null)
+    public Engine(IInputDevice? inputDevice = null)
     {
         this.inputDevice = inputDevice ?? new ScriptedInput();
-        Random = random ?? new RandomSource();
         Time = new GameTime();
         Routines = new RoutineRunner(Time);
         Lifecycle = new Lifecycle(this);
@@ -62,7 +62,7 @@ public sealed class Engine
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>This engine's random numbers; no other engine draws from them.</summary>
-    public RandomSource Random { get; }
+    public RandomSource Random { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
 
