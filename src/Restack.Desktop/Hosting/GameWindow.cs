@@ -26,9 +26,23 @@ internal sealed class GameWindow : IDisposable
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        Raylib.SetConfigFlags(flags);
         var (w, h) = requestedSize ?? (placement.Width, placement.Height);
-        Raylib.InitWindow(w, h, "Restack");
+        if (requestedSize is null)
+        {
+            // A saved size may come from a bigger monitor (or a hand-edited file): the window
+            // opens hidden at the default size and takes the saved one only as far as it fits.
+            flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(WindowPlacement.Default.Width, WindowPlacement.Default.Height, "Restack");
+            (w, h) = FitToMonitor(w, h);
+            Raylib.SetWindowSize(w, h);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(w, h, "Restack");
+        }
         Multisampled = multisample;
         if (Raylib.IsWindowReady())
         {
@@ -121,6 +135,24 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Whether the top strip of a window at that place would be on a monitor (one may have been unplugged).</summary>
+    /// <summary>The size as it is when it fits the current monitor, else scaled down, keeping its shape, to nine tenths of it.</summary>
+    private static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw <= 0 || mh <= 0)
+        {
+            return (WindowPlacement.Default.Width, WindowPlacement.Default.Height);
+        }
+        if (width <= mw && height <= mh)
+        {
+            return (width, height);
+        }
+        var scale = Math.Min(mw * 0.9f / width, mh * 0.9f / height);
+        Log.Info($"the saved window size {width}x{height} does not fit the {mw}x{mh} monitor; opening smaller");
+        return (Math.Max(WindowPlacement.MinimumSize, (int)(width * scale)), Math.Max(WindowPlacement.MinimumSize, (int)(height * scale)));
+    }
+
     private static bool IsOnSomeMonitor(int x, int y, int width)
     {
         for (var i = 0; i < Raylib.GetMonitorCount(); i++)

@@ -19,6 +19,13 @@ public sealed class DataPaths(string dataDirectory, string configDirectory)
             Path.Combine(string.IsNullOrEmpty(config) ? Path.Combine(home, ".config") : config, "restack"));
     }
 
+    /// <summary>A fresh folder under the system's temporary folder, made only when something is written.</summary>
+    public static DataPaths Temporary()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "restack-" + Guid.NewGuid().ToString("N")[..12]);
+        return new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config"));
+    }
+
     /// <summary>A data folder chosen on the command line; settings still come from the config folder.</summary>
     public DataPaths WithDataDirectory(string directory) => new(Path.GetFullPath(directory), ConfigDirectory);
 

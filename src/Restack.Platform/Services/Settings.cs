@@ -19,7 +19,8 @@ public sealed class Settings
         this.environment = environment ?? Environment.GetEnvironmentVariable;
     }
 
-    public static Settings Default { get; } = Load(DataPaths.FromEnvironment().ConfigFile("settings.json"));
+    /// <summary>The operator's settings of this user: the settings file of the config folder and the environment.</summary>
+    public static Settings FromEnvironment(DataPaths paths) => Load(paths.ConfigFile("settings.json"));
 
     /// <summary>Settings with the given values and nothing from the environment or a file.</summary>
     public static Settings Of(params (string Key, string Value)[] values) =>

@@ -6,8 +6,7 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
-public sealed class SaveManagerTests : IDisposable
+public sealed class SaveManagerTests
 {
     private readonly MemoryPreferenceStore store = new();
     private readonly HeadlessHost host;
@@ -19,8 +18,6 @@ public sealed class SaveManagerTests : IDisposable
         saves = new SceneObject("saves").AddComponent<SaveManager>();
         PlayerPrefX.Clock = TestClock.AtUnix(1_700_000_000);
     }
-
-    public void Dispose() => PlayerPrefX.Clock = TimeProvider.System;
 
     private string Stored => store.GetString(SaveManager.SAVE_GAME_KEY);
 
