@@ -120,11 +120,11 @@ public partial class LanguageFileTests
     /// <summary>Placeholders such as {0}, in any order.</summary>
     private static string[] Markers(string text) => [.. PlaceholderPattern().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal)];
 
-    /// <summary>The emoji and pictographs, in any order; joiners and presentation selectors are left out.</summary>
+    /// <summary>The emoji and pictographs with their joiners and presentation selectors, in any order.</summary>
     private static int[] Emoji(string text) =>
     [
         .. text.EnumerateRunes()
-            .Where(r => r.Value >= 0x1F000 || r.Value is >= 0x2600 and <= 0x27BF)
+            .Where(r => r.Value >= 0x1F000 || r.Value is (>= 0x2600 and <= 0x27BF) or 0x200D or 0xFE0F)
             .Select(r => r.Value)
             .Order(),
     ];
