@@ -39,7 +39,7 @@ public sealed class GameManager : Component
 
     public PlayerManager playerManager = null!;
 
-    public UIManager uiManager = null!;
+    public IRoundScreens uiManager = null!;
 
     public SaveManager saveManager = null!;
 
@@ -137,26 +137,27 @@ public sealed class GameManager : Component
 
     protected override void OnFirstFrame()
     {
-        var startScreen = uiManager.startGameManager;
         int levelIndex;
+        string levelLabel;
+        string categoryLabel;
         if (currentCategoryId == categoryManager.idDailyCategory)
         {
             var firstIdInBlock = Engine.Services.Preferences.GetInt(LASTED_FIRST_ID_DAILY_LEVEL_IN_BLOCK_KEY, 0);
             var firstIndex = categoryManager.GetIndexLevelFromId(firstIdInBlock, currentCategoryId);
             var index = categoryManager.GetIndexLevelFromId(currentLevelId, currentCategoryId);
-            startScreen.txtLevel.Text = $"{Localized("txt_daily_normal", "Daily")} {Localized("txt_level", "Level")} {index - firstIndex + 1}";
-            startScreen.txtCategory.Text = " ";
+            levelLabel = $"{Localized("txt_daily_normal", "Daily")} {Localized("txt_level", "Level")} {index - firstIndex + 1}";
+            categoryLabel = " ";
             levelIndex = 0;
             playerManager.rope.ClearBossFightMode();
         }
         else
         {
             levelIndex = categoryManager.GetIndexLevelFromId(currentLevelId, currentCategoryId);
-            startScreen.txtLevel.Text = $"{Localized("txt_level", "Level")} {levelIndex + 1}";
-            startScreen.txtCategory.Text = nameCurrentCategory;
+            levelLabel = $"{Localized("txt_level", "Level")} {levelIndex + 1}";
+            categoryLabel = nameCurrentCategory;
             playerManager.rope.SetUpBossFightMode(levelIndex);
         }
-        SetPrimaryColor();
+        uiManager.ShowLevelLabels(levelLabel, categoryLabel, categoryManager.GetCatPrimaryColor(currentCategoryId));
         isPlay = false;
         isWin = false;
         SoundManager.Instance?.PlayMusic(0, 0);
@@ -165,7 +166,7 @@ public sealed class GameManager : Component
             && levelIndex == levelIndexShowMenuGuideDialog
             && Engine.Services.Preferences.GetInt(COUNT_TIME_WIN_KEY, 0) == 6)
         {
-            uiManager.panelGuideMenuAllLevel?.SceneObject.SetActive(true);
+            uiManager.ShowMenuGuide();
         }
     }
 
@@ -189,13 +190,6 @@ public sealed class GameManager : Component
     }
 
     public void SetCurrentLevelWhenClickReplay() => saveManager.UpdateCurrentLevel(currentCategoryId, currentLevelId);
-
-    private void SetPrimaryColor()
-    {
-        var color = categoryManager.GetCatPrimaryColor(currentCategoryId);
-        uiManager.startGameManager.txtLevel.Color = color;
-        uiManager.startGameManager.txtCategory.Color = color;
-    }
 
     private static string Localized(string key, string defaultText) =>
         LocalizationManager.instance?.GetLocalizedValue(key, defaultText) ?? defaultText;

@@ -94,10 +94,10 @@ public sealed class Rope : Component
         {
             SetBossFighterWithGroundMove();
             isBossFighterMode = true;
-            gameManager.uiManager.uiEffectManager.SetIntroBossFight();
+            gameManager.uiManager.ShowBossFightIntro();
             if (SoundManager.Instance is { } sound)
             {
-                sound.StartRoutine(sound.DoPlayAfterDelay(7, 0.4f, true));
+                sound.StartRoutine(sound.DoPlayAfterDelay(SoundEffectId.BossFightIntro, 0.4f, true));
             }
             return;
         }
@@ -144,7 +144,8 @@ public sealed class Rope : Component
             return;
         }
         isGroundMove = false;
-        gameManager.uiManager.cameraManager.LerpLookXObject(gameManager.playerManager.trfOriginalObject.Position.X);
+        var player = gameManager.playerManager;
+        player.cameraManager.LerpLookXObject(player.trfOriginalObject.Position.X);
     }
 
     private void TintBackground(Color color)

@@ -219,7 +219,7 @@ public sealed class EndGameManager : Component
         {
             GameManager.isFirstTimePlayGame = false;
         }
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         if (Game.isAllowShowInter && !DevelopmentMode.IsOn && AdsManager.Instance is { } ads)
         {
             ads.ShowInterstitial(CallbackAfterShowInterAds, AdsType.Unknown, AdsSource.EndGame);

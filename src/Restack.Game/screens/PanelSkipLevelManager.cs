@@ -37,7 +37,7 @@ public sealed class PanelSkipLevelManager : Component
         var game = uiManager.gameManager;
         var player = uiManager.playerManager;
         game.SaveGameCompleteLevel(starSkipLevel);
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogGameOver(
             player.nameCurrentLevel ?? string.Empty,
             GameResult.Skip,

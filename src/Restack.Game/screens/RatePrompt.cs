@@ -63,7 +63,7 @@ public sealed class RatePrompt : Component
         LightStars(stars);
         goAsk.SetActive(false);
         goThanks.SetActive(true);
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GeneralGameEventTracker.LogRateMeClick();
         StartRoutine(CloseLater());
     }

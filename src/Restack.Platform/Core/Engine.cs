@@ -55,7 +55,7 @@ public sealed class Engine
     /// <summary>Size of the drawing surface in pixels.</summary>
     public ScreenInfo Screen { get; } = new();
 
-    public RandomSource Random => RandomSource.Shared;
+    public RandomSource Random { get; } = RandomSource.Shared;
 
     public IAudioDevice Audio => Services.Audio;
 

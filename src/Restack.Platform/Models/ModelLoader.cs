@@ -114,7 +114,7 @@ public static class ModelLoader
         var atlas = TextureAtlas.Paint(name, recipe.Atlas);
         var materials = result.Groups.Select((group, i) =>
         {
-            Color.TryParseHex(Palette[i % Palette.Length], out var color);
+            _ = Color.TryParseHex(Palette[i % Palette.Length], out var color);
             return new Material(group) { Color = color };
         }).ToArray();
         var inside = atlas.Region("inside");

@@ -123,7 +123,7 @@ public sealed class LoadingScreenTests
             var scenes = screens.Engine.Scenes;
             scenes.AsyncLoadFrames = asyncFrames;
             StartupScene.Register(screens.Engine);
-            scenes.Register(SceneController.GameSceneIndex, "game", () => new SceneObject("game"));
+            scenes.Register(SceneController.GameSceneIndex, "game", () => _ = new SceneObject("game"));
             scenes.LoadImmediately(SceneController.StartupSceneIndex);
             Host.RunFrames(2);
             Loading = LoadingScreen.Instance!;

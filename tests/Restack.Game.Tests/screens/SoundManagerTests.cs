@@ -103,7 +103,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void ManagerSurvivesSceneLoads()
     {
-        host.Engine.Scenes.Register(1, "game", () => new SceneObject("round"));
+        host.Engine.Scenes.Register(1, "game", () => _ = new SceneObject("round"));
         var sound = Create();
         sound.PlayMusic(0, 0);
 
