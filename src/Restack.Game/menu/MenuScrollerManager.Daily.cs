@@ -2,6 +2,7 @@ using Restack.Game.Gameplay;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Menu;
 
@@ -13,7 +14,7 @@ namespace Restack.Game.Menu;
 public sealed partial class MenuScrollerManager
 {
     /// <summary>Levels in one daily block.</summary>
-    public static int numDailyLevelInBlock = 3;
+    public const int numDailyLevelInBlock = 3;
 
     /// <summary>Id of the first level of today's block.</summary>
     public int lastedDailyLevelIdInBlock;
