@@ -69,8 +69,12 @@ public static class GameScreensStart
         start.goGuidePlay = guide.SceneObject;
 
         var skip = RoundButton("SkipLevel", screen.Transform, GameScreensArt.Orange, GameScreensIcons.Skip, new Vector2(1f, 0f), 170, new Vector2(-36, 560));
-        // Off centre, so that long translations end before the screen's edge.
-        Text(Placed("Label", skip.Transform, Bottom, new Vector2(236, 60), new Vector2(-22, 44)), "Skip level", 38, Color.White, GameScreensArt.Orange.Rim, 5).Localize("txt_skip_level");
+        // Off centre, so that long translations end before the screen's edge; two words too long
+        // for one line ("Пропустить уровень") take a second line below instead of shrinking away.
+        var skipLabel = Text(Placed("Label", skip.Transform, Bottom, new Vector2(236, 104), new Vector2(-22, 66)), "Skip level", 38, Color.White, GameScreensArt.Orange.Rim, 5);
+        skipLabel.Wrap = true;
+        skipLabel.VerticalAlignment = VerticalAlignment.Top;
+        skipLabel.Localize("txt_skip_level");
         start.btnSkipLevel = GameScreensMotion.AddSlide(skip.SceneObject.Layout(), new Vector2(260, 560));
         GameScreensMenuButtons.Build(screen.Transform, start);
 
