@@ -54,7 +54,7 @@ public static class FrameProbe
     /// The build the play script starts (out/restack, compiled ahead of time), which is what a
     /// player runs; without it, the bench's own copy, whose first frames also pay for the JIT.
     /// </summary>
-    private static string PlayedBuild()
+    internal static string PlayedBuild()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -111,7 +111,7 @@ public static class FrameProbe
             .ToDictionary(p => p[0], p => p[1]);
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {

@@ -116,8 +116,10 @@ internal static class DesktopHost
         var first = true;
         var faults = 0;
         double? placementChangedAt = null;
+        var ui = UiSystem.Of(engine);
         while (!window.ShouldClose)
         {
+            var clicks = ui.ClickCount;
             var start = clock.Elapsed.TotalSeconds;
             var dt = first ? 0 : start - last;
             last = start;
@@ -148,6 +150,11 @@ internal static class DesktopHost
                 }
             }
             engine.Audio.Update();
+            if (options.BenchSeconds is not null && ui.ClickCount != clicks)
+            {
+                // The frame that answered a click is on screen now: the latency probe reads this clock.
+                output.WriteLine($"tap-shown {Stopwatch.GetTimestamp()}");
+            }
 
             var work = (clock.Elapsed.TotalSeconds - start) * 1000.0;
             FrameSections.TakeFrame(sections);

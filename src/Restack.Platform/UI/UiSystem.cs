@@ -27,6 +27,9 @@ public sealed class UiSystem : IEngineSystem
 
     public ITextMetrics TextMetrics { get; set; } = new FixedAdvanceTextMetrics();
 
+    /// <summary>Clicks delivered so far; the latency probe marks the frames that answered one.</summary>
+    public long ClickCount { get; private set; }
+
     /// <summary>The commands of the last draw step.</summary>
     public UiDrawList DrawList { get; private set; } = UiDrawList.Empty;
 
@@ -96,6 +99,7 @@ public sealed class UiSystem : IEngineSystem
             }
             else if (pressed is not null && pressed == target && pressed.IsInteractable)
             {
+                ClickCount++;
                 pressed.OnClick();
             }
             Release();
