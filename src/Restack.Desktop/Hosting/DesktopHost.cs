@@ -10,6 +10,7 @@ using Restack.Game.Localization;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
+using Restack.Platform.Input;
 using Restack.Platform.Services;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Vector;
@@ -62,6 +63,7 @@ internal static class DesktopHost
             return NoDisplayExitCode;
         }
 
+        using var input = new RaylibInputDevice(window);
         using var audio = new RaylibAudioDevice();
         audio.Open(quietLibrary: !options.Dev);
         var services = new EngineServices
@@ -70,7 +72,7 @@ internal static class DesktopHost
             Settings = settings,
             App = AppInfo.FromSettings(settings),
             Audio = audio,
-            InputDevice = new RaylibInputDevice(window),
+            InputDevice = input,
             Paths = paths,
         };
         var engine = new Engine(services);
@@ -123,10 +125,6 @@ internal static class DesktopHost
             var start = clock.Elapsed.TotalSeconds;
             var dt = first ? 0 : start - last;
             last = start;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                window.ToggleFullscreen();
-            }
             // A minimised window is the desktop's "app in the background": a rewarded video holds its countdown.
             engine.SetPaused(Raylib.IsWindowMinimized());
             var area = window.GameArea;
@@ -150,6 +148,10 @@ internal static class DesktopHost
                 }
             }
             engine.Audio.Update();
+            if (engine.Input.IsKeyPressed(Key.F11))
+            {
+                window.ToggleFullscreen();
+            }
             if (options.BenchSeconds is not null && ui.ClickCount != clicks)
             {
                 // The frame that answered a click is on screen now: the latency probe reads this clock.
