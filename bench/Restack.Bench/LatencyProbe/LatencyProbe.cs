@@ -7,8 +7,8 @@ namespace Restack.Bench.LatencyProbe;
 /// Tap latency in a real window: runs the program on its own virtual display, sends clicks on the
 /// play surface through the X server's test extension at random moments, and pairs each press
 /// with the first frame the program reports as answering a click (it prints the monotonic clock
-/// after that frame is presented). Prints the latency from the press in milliseconds and in frames
-/// of a 60th of a second, and how many taps went unanswered
+/// after that frame is presented). Prints the latency from the press in milliseconds and in presented
+/// frames, and how many taps went unanswered
 /// (a tap after the round was lost finds no play surface; such a run is replaced by a fresh one).
 /// Usage: Restack.Bench latency [--taps 30] [--hold-ms 40] [--command "program and its first arguments"]
 /// </summary>
@@ -17,8 +17,6 @@ public static class LatencyProbe
     private const int Width = 540;
     private const int Height = 960;
 
-    /// <summary>The program paces its frames to 60 a second.</summary>
-    private const double FramePeriodMs = 1000.0 / 60.0;
 
     public static int Run(string[] args)
     {
@@ -58,28 +56,27 @@ public static class LatencyProbe
         {
             return 1;
         }
-        Print(result.Value, hold);
+        Print(result, hold);
         return 0;
     }
 
-    private static (List<double> Latencies, int Lost, double FrameMs)? Measure(string[] command, string display, int taps, int hold)
+    private static Samples? Measure(string[] command, string display, int taps, int hold)
     {
-        var latencies = new List<double>();
-        var unanswered = 0;
+        var samples = new Samples();
         var random = new Random(7);
         // A tap that drops a slice off the stack ends the round and covers the play surface: a fresh run goes on.
-        for (var runs = 0; latencies.Count < taps && runs < taps; runs++)
+        for (var runs = 0; samples.Milliseconds.Count < taps && runs < taps; runs++)
         {
-            if (!MeasureOneRun(command, display, taps - latencies.Count, hold, random, latencies, ref unanswered))
+            if (!MeasureOneRun(command, display, taps - samples.Milliseconds.Count, hold, random, samples))
             {
                 return null;
             }
         }
-        return (latencies, unanswered, FramePeriodMs);
+        return samples;
     }
 
     /// <summary>Taps until one is not answered within half a second (the round is over) or enough are.</summary>
-    private static bool MeasureOneRun(string[] command, string display, int taps, int hold, Random random, List<double> latencies, ref int unanswered)
+    private static bool MeasureOneRun(string[] command, string display, int taps, int hold, Random random, Samples samples)
     {
         var data = Path.Combine(Path.GetTempPath(), "restack-latency-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(data);
@@ -101,20 +98,34 @@ public static class LatencyProbe
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(data, "state");
         var shown = new System.Collections.Concurrent.ConcurrentQueue<long>();
+        var frames = new System.Collections.Concurrent.ConcurrentQueue<long>();
         using var process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } l && l.StartsWith("tap-shown ", StringComparison.Ordinal) && long.TryParse(l.AsSpan("tap-shown ".Length), CultureInfo.InvariantCulture, out var t))
+            if (e.Data is not { } l)
             {
-                shown.Enqueue(t);
+                return;
+            }
+            var parts = l.Split(' ');
+            if (parts is ["tap-shown", var at, var target] && long.TryParse(at, CultureInfo.InvariantCulture, out var t))
+            {
+                frames.Enqueue(t);
+                // A click on anything else (the revive offer, say) is a tap after the round was lost.
+                if (target == "PlaySurface")
+                {
+                    shown.Enqueue(t);
+                }
+            }
+            else if (l.StartsWith("frame-shown ", StringComparison.Ordinal) && long.TryParse(l.AsSpan("frame-shown ".Length), CultureInfo.InvariantCulture, out var f))
+            {
+                frames.Enqueue(f);
             }
         };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         Thread.Sleep(TimeSpan.FromSeconds(settle));
-        var answeredHere = 0;
-        using (var x = XTest.Open(display))
+                using (var x = XTest.Open(display))
         {
             for (var i = 0; i < taps && !process.HasExited; i++)
             {
@@ -131,11 +142,12 @@ public static class LatencyProbe
                 Thread.Sleep(500);
                 if (!shown.TryDequeue(out var answer))
                 {
-                    unanswered++;
+                    samples.Unanswered++;
                     break;
                 }
-                answeredHere++;
-                latencies.Add((answer - pressed) * 1000.0 / Stopwatch.Frequency);
+                samples.Milliseconds.Add((answer - pressed) * 1000.0 / Stopwatch.Frequency);
+                // Frames presented after the press, up to and including the one that answered it.
+                samples.Frames.Add(frames.Count(f => f > pressed && f <= answer));
                 Thread.Sleep(random.Next(400, 800));
             }
         }
@@ -145,7 +157,7 @@ public static class LatencyProbe
             process.Kill();
         }
         process.WaitForExit();
-        if (exited || answeredHere == 0 && unanswered > taps)
+        if (exited)
         {
             Console.Error.WriteLine($"latency: the run ended early (exit {(exited ? process.ExitCode : -1)})");
             return false;
@@ -153,13 +165,24 @@ public static class LatencyProbe
         return true;
     }
 
-    private static void Print((List<double> Latencies, int Lost, double FrameMs) r, int hold)
+    private static void Print(Samples r, int hold)
     {
-        var sorted = r.Latencies.Order().ToList();
-        double At(double q) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
-        Console.WriteLine($"{"hold_ms",12} | {"taps",12} | {"unanswered",12} | {"median_ms",12} | {"p90_ms",12} | {"max_ms",12} | {"median_frames",14} | {"max_frames",12}");
+        static double At(List<double> sorted, double q) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        var ms = r.Milliseconds.Order().ToList();
+        var frames = r.Frames.Select(f => (double)f).Order().ToList();
+        Console.WriteLine($"{"hold_ms",10} | {"answered",10} | {"unanswered",10} | {"median_ms",10} | {"p90_ms",10} | {"max_ms",10} | {"median_fr",10} | {"p90_fr",10} | {"max_fr",10}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{hold,12} | {r.Latencies.Count + r.Lost,12} | {r.Lost,12} | {At(0.5),12:0.0} | {At(0.9),12:0.0} | {At(1.0),12:0.0} | {At(0.5) / r.FrameMs,14:0.00} | {At(1.0) / r.FrameMs,12:0.00}"));
-        Console.WriteLine("goals: max_frames <= 2 (press to the first presented frame that answers it)");
+            $"{hold,10} | {ms.Count,10} | {r.Unanswered,10} | {At(ms, 0.5),10:0.0} | {At(ms, 0.9),10:0.0} | {At(ms, 1.0),10:0.0} | {At(frames, 0.5),10:0} | {At(frames, 0.9),10:0} | {At(frames, 1.0),10:0}"));
+        Console.WriteLine("frames: presented after the press, up to and including the one that answers it; goal max_fr <= 2");
+    }
+
+    /// <summary>Each answered tap's latency, in milliseconds and in presented frames.</summary>
+    private sealed class Samples
+    {
+        public List<double> Milliseconds { get; } = [];
+
+        public List<int> Frames { get; } = [];
+
+        public int Unanswered { get; set; }
     }
 }

@@ -30,6 +30,37 @@ internal static class DesktopHost
 
     public static int Run(LaunchOptions options, IGameSetup setup, TextWriter output, TextWriter error)
     {
+        var folder = LogFile.FolderFromEnvironment();
+        using var file = LogFile.Open(folder);
+        var terminal = Log.Output;
+        // The terminal shows only what the player must act on; development mode shows everything as well.
+        Log.Output = file is null ? error : options.Dev ? new TeeWriter(error, file) : file;
+        var problems = 0;
+        void Count(LogMessage m)
+        {
+            if (m.Kind is LogKind.Error or LogKind.Exception)
+            {
+                Interlocked.Increment(ref problems);
+            }
+        }
+        Log.MessageLogged += Count;
+        try
+        {
+            return RunGame(options, setup, output, error);
+        }
+        finally
+        {
+            Log.MessageLogged -= Count;
+            Log.Output = terminal;
+            if (problems > 0 && file is not null && !options.Dev)
+            {
+                error.WriteLine($"restack: something went wrong; the log is in {Path.Combine(folder, LogFile.FileName)}");
+            }
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, IGameSetup setup, TextWriter output, TextWriter error)
+    {
         var screen = DisplayCheck.Probe();
         if (screen.Problem is { } problem)
         {
@@ -118,10 +149,11 @@ internal static class DesktopHost
         var first = true;
         var faults = 0;
         double? placementChangedAt = null;
-        var ui = UiSystem.Of(engine);
+        string? clicked = null;
+        UiSystem.Of(engine).Clicked += s => clicked = s.Name;
         while (!window.ShouldClose)
         {
-            var clicks = ui.ClickCount;
+            clicked = null;
             var start = clock.Elapsed.TotalSeconds;
             var dt = first ? 0 : start - last;
             last = start;
@@ -152,10 +184,10 @@ internal static class DesktopHost
             {
                 window.ToggleFullscreen();
             }
-            if (options.BenchSeconds is not null && ui.ClickCount != clicks)
+            if (options.BenchSeconds is not null)
             {
-                // The frame that answered a click is on screen now: the latency probe reads this clock.
-                output.WriteLine($"tap-shown {Stopwatch.GetTimestamp()}");
+                // The frame is on screen now: the latency probe reads this clock, and marks the frames that answered a click.
+                output.WriteLine(clicked is null ? $"frame-shown {Stopwatch.GetTimestamp()}" : $"tap-shown {Stopwatch.GetTimestamp()} {clicked}");
             }
 
             var work = (clock.Elapsed.TotalSeconds - start) * 1000.0;

@@ -32,8 +32,8 @@ public sealed class UiSystem : IEngineSystem
 
     public ITextMetrics TextMetrics { get; set; } = new FixedAdvanceTextMetrics();
 
-    /// <summary>Clicks delivered so far; the latency probe marks the frames that answered one.</summary>
-    public long ClickCount { get; private set; }
+    /// <summary>Raised with each element clicked; the latency probe marks the frames that answered one.</summary>
+    public event Action<Selectable>? Clicked;
 
     /// <summary>The commands of the last draw step.</summary>
     public UiDrawList DrawList { get; private set; } = UiDrawList.Empty;
@@ -94,8 +94,7 @@ public sealed class UiSystem : IEngineSystem
                 pressed = target is { IsInteractable: true } ? target : null;
                 if (pressed is Button { ClicksOnPress: true } now)
                 {
-                    ClickCount++;
-                    now.OnClick();
+                    Deliver(now);
                     pressed = null;
                 }
                 pressed?.IsPressed = true;
@@ -127,8 +126,7 @@ public sealed class UiSystem : IEngineSystem
             }
             else if (pressed is not null && pressed == target && pressed.IsInteractable)
             {
-                ClickCount++;
-                pressed.OnClick();
+                Deliver(pressed);
             }
             Release();
         }
@@ -165,12 +163,17 @@ public sealed class UiSystem : IEngineSystem
         return TopmostAt(position)?.Graphic;
     }
 
+    private void Deliver(Selectable target)
+    {
+        target.OnClick();
+        Clicked?.Invoke(target);
+    }
+
     private void RouteKeys(Engine engine, InputState input)
     {
         if (input.BackPressed && backKeys.Count > 0 && backKeys[^1].Button is { IsInteractable: true } back)
         {
-            ClickCount++;
-            back.OnClick();
+            Deliver(back);
         }
         if (!input.IsKeyPressed(Key.Space) && !input.IsKeyPressed(Key.Enter))
         {
@@ -180,8 +183,7 @@ public sealed class UiSystem : IEngineSystem
         {
             if (tapKeys[^1].Button is { IsInteractable: true } tap)
             {
-                ClickCount++;
-                tap.OnClick();
+                Deliver(tap);
             }
             return;
         }

@@ -13,7 +13,7 @@ public sealed class StartScreenTests(VirtualDisplay display)
         var shot = Path.Combine(dir, "start.png");
         var run = ProgramRun.Program(Display, ["--data-dir", dir, "--screenshot", shot, "--after", "4"]);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("level_show", run.Output + run.Error, StringComparison.Ordinal);
+        Assert.Contains("level_show", run.Log, StringComparison.Ordinal);
         var image = Screenshot.Read(shot);
         // The label "Level 1" sits centred near the top, wide as a word, over a plain backdrop.
         var ink = image.InkBounds(60, 40, 420, 90, image[20, 85]);
