@@ -125,7 +125,7 @@ public static class LatencyProbe
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         Thread.Sleep(TimeSpan.FromSeconds(settle));
-                using (var x = XTest.Open(display))
+        using (var x = XTest.Open(display))
         {
             for (var i = 0; i < taps && !process.HasExited; i++)
             {
