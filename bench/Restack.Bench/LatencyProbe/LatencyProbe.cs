@@ -7,16 +7,15 @@ namespace Restack.Bench.LatencyProbe;
 /// Tap latency in a real window: runs the program on its own virtual display, sends clicks on the
 /// play surface through the X server's test extension at random moments, and pairs each press
 /// with the first frame the program reports as answering a click (it prints the monotonic clock
-/// after that frame is presented). Prints the latency from the press in milliseconds and in presented
-/// frames, and how many taps went unanswered
-/// (a tap after the round was lost finds no play surface; such a run is replaced by a fresh one).
+/// after that frame is presented). Prints the latency from the press in milliseconds and in
+/// presented frames, and how many taps went unanswered (a tap after the round was lost finds no
+/// play surface; such a run is replaced by a fresh one).
 /// Usage: Restack.Bench latency [--taps 30] [--hold-ms 40] [--command "program and its first arguments"]
 /// </summary>
 public static class LatencyProbe
 {
     private const int Width = 540;
     private const int Height = 960;
-
 
     public static int Run(string[] args)
     {
@@ -157,12 +156,18 @@ public static class LatencyProbe
             process.Kill();
         }
         process.WaitForExit();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
         if (exited)
         {
-            Console.Error.WriteLine($"latency: the run ended early (exit {(exited ? process.ExitCode : -1)})");
-            return false;
+            Console.Error.WriteLine($"latency: the run ended early (exit {process.ExitCode})");
         }
-        return true;
+        return !exited;
     }
 
     private static void Print(Samples r, int hold)
