@@ -88,6 +88,7 @@ public static class FrameProbe
         }
         start.Environment["RESTACK_MSAA"] = msaa ? "1" : "0";
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(data, "state");
         // The software renderer's threads share the cores: other work on the machine shows in the figures.
         Console.Error.WriteLine($"frames: {seconds:0} s with multisampling {(msaa ? "on" : "off")}, load average {LoadAverage()} ...");
         using var process = Process.Start(start)!;
