@@ -10,7 +10,7 @@ public static partial class XInput
     public const ulong Escape = 0xFF1B;
     public const ulong F11 = 0xFFC8;
 
-    public static void Move(string display, int x, int y) => With(display, d => XTestFakeMotionEvent(d, -1, x, y, 0));
+    public static void Move(string display, int x, int y) => With(display, d => _ = XTestFakeMotionEvent(d, -1, x, y, 0));
 
     /// <summary>Moves there, then presses and releases the left button; a hold of 0 sends both at once.</summary>
     public static void Click(string display, int x, int y, int holdMilliseconds = 80) => With(display, d =>

@@ -74,7 +74,7 @@ public sealed class TextLayoutTests : IDisposable
         var runs = layout.Lines.Single().Runs;
         Assert.Equal("Noto Sans", runs.First(r => r.Glyphs.Length > 0).Face.Family);
         Assert.Equal("Noto Sans Hebrew", runs.Last(r => r.Glyphs.Length > 0).Face.Family);
-        Assert.True(runs.Last().RightToLeft);
+        Assert.True(runs[^1].RightToLeft);
     }
 
     [Theory]

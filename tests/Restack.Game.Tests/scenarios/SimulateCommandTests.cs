@@ -4,9 +4,10 @@ using Restack.Game.Tools;
 
 namespace Restack.Game.Tests.Scenarios;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class SimulateCommandTests
 {
+    private static readonly string[] Outcomes = ["win", "lose"];
+
     [Theory]
     [InlineData("", "--level is needed")]
     [InlineData("--level fruit:0", "--bot is needed")]
@@ -50,7 +51,7 @@ public sealed class SimulateCommandTests
         {
             var r = rounds[i];
             Assert.Equal(i + 1, r.GetProperty("round").GetInt32());
-            Assert.Contains(r.GetProperty("outcome").GetString(), new[] { "win", "lose" });
+            Assert.Contains(r.GetProperty("outcome").GetString(), Outcomes);
             var expected = string.Create(
                 CultureInfo.InvariantCulture,
                 $"round {i + 1}: fruit:{r.GetProperty("levelIndex").GetInt32()} {r.GetProperty("level").GetString()}: {r.GetProperty("outcome").GetString()}, {r.GetProperty("perfectDrops").GetInt32()} perfect of {r.GetProperty("slices").GetInt32()} slices, {r.GetProperty("starsSaved").GetInt32()} stars saved, {r.GetProperty("revives").GetInt32()} revives, {r.GetProperty("gameSeconds").GetDouble():0.00} s game");
