@@ -5,6 +5,8 @@ namespace Restack.Bench.LatencyProbe;
 /// <summary>An X server in memory on a free display number, stopped when disposed.</summary>
 internal sealed class XvfbDisplay : IDisposable
 {
+    private static readonly string[] Servers = ["/usr/bin/Xvfb", "/usr/local/bin/Xvfb"];
+
     private readonly Process server;
 
     private XvfbDisplay(Process server, string name)
@@ -17,7 +19,7 @@ internal sealed class XvfbDisplay : IDisposable
 
     public static XvfbDisplay? Start()
     {
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        var xvfb = Servers.FirstOrDefault(File.Exists);
         if (xvfb is null)
         {
             return null;

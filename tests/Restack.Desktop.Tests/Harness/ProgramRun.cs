@@ -84,9 +84,9 @@ public sealed class RunningProgram : IDisposable
     private readonly StringBuilder output = new();
     private readonly StringBuilder error = new();
 
-    private readonly string logFile;
+    private readonly string? logFile;
 
-    internal RunningProgram(Process process, string logFile)
+    internal RunningProgram(Process process, string? logFile = null)
     {
         this.process = process;
         this.logFile = logFile;
@@ -137,6 +137,10 @@ public sealed class RunningProgram : IDisposable
     /// <summary>The log file as the program has written it so far.</summary>
     public string Log()
     {
+        if (logFile is null)
+        {
+            return string.Empty;
+        }
         try
         {
             using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -6,7 +6,6 @@ using Restack.Platform.UI;
 namespace Restack.Game.Tests.Screens;
 
 /// <summary>Escape closes whatever dialog or panel is on top, as its own close button would.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class BackKeyTests
 {
     public static TheoryData<string> Dialogs() => ["skip level", "next category", "settings", "language picker", "menu guide", "revive", "description", "rating prompt"];

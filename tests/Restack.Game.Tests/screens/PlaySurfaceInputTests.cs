@@ -6,7 +6,6 @@ using Restack.Platform.UI;
 namespace Restack.Game.Tests.Screens;
 
 /// <summary>The play surface takes Space and Enter wherever the pointer rests, and every tap once the round runs.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class PlaySurfaceInputTests
 {
     [Theory]
