@@ -11,6 +11,13 @@ if [[ "${1:-}" == "--test" ]]; then
   want+=(xvfb xauth desktop-file-utils appstream jq)
 fi
 
+# ICU sets the lines (word breaks of Thai and CJK, right-to-left order); its package is named for
+# its version (libicu72 on Debian 12), taken from the package lists when they know it.
+if ! ldconfig -p 2>/dev/null | grep 'libicuuc\.so\.[0-9]' >/dev/null; then
+  icu=$(apt-cache pkgnames libicu 2>/dev/null | grep -E '^libicu[0-9]+$' | sort -V | tail -n 1 || true)
+  want+=("${icu:-libicu72}")
+fi
+
 missing=()
 for pkg in "${want[@]}"; do
   dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed" || missing+=("$pkg")
