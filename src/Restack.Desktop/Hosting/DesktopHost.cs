@@ -98,6 +98,7 @@ internal static class DesktopHost
         }
 
         using var input = new RaylibInputDevice(window);
+        using var rumble = new GamepadRumble();
         using var audio = new RaylibAudioDevice();
         audio.Open(quietLibrary: !options.Dev);
         var services = new EngineServices
@@ -110,6 +111,7 @@ internal static class DesktopHost
             Paths = paths,
             Network = new OsNetworkReachability(settings),
             Urls = new DesktopUrlOpener(),
+            Vibration = new Vibration { Motor = rumble },
             SystemLanguage = SystemLanguage.FromEnvironment(),
         };
         var engine = Engine.Create(services);

@@ -43,6 +43,7 @@ public static class StartupScene
 
         var manager = new SceneObject("StartupSceneManager").AddComponent<StartupSceneManager>();
         manager.isEnableLog = engine.Services.Settings.GetBool(LogSetting, true);
+        manager.chooseCategory = StartupSceneCategory.Build();
 
         StartupSceneLoading.Build();
     }
