@@ -71,49 +71,49 @@ internal sealed class TestNotificationServer : IPathMethodHandler, IDisposable
         switch (request.MemberAsString)
         {
             case "Notify":
-            {
-                var r = request.GetBodyReader();
-                var appName = r.ReadString();
-                _ = r.ReadUInt32();
-                var icon = r.ReadString();
-                var summary = r.ReadString();
-                var body = r.ReadString();
-                var actions = r.ReadArrayOfString();
-                var hints = r.ReadDictionaryOfStringToVariantValue();
-                _ = r.ReadInt32();
-                var id = Interlocked.Increment(ref lastId);
-                using (var writer = context.CreateReplyWriter("u"))
                 {
-                    writer.WriteUInt32(id);
-                    context.Reply(writer.CreateMessage());
+                    var r = request.GetBodyReader();
+                    var appName = r.ReadString();
+                    _ = r.ReadUInt32();
+                    var icon = r.ReadString();
+                    var summary = r.ReadString();
+                    var body = r.ReadString();
+                    var actions = r.ReadArrayOfString();
+                    var hints = r.ReadDictionaryOfStringToVariantValue();
+                    _ = r.ReadInt32();
+                    var id = Interlocked.Increment(ref lastId);
+                    using (var writer = context.CreateReplyWriter("u"))
+                    {
+                        writer.WriteUInt32(id);
+                        context.Reply(writer.CreateMessage());
+                    }
+                    var entry = hints.TryGetValue("desktop-entry", out var value) ? value.GetString() : null;
+                    received.Writer.TryWrite(new ReceivedNotification(id, appName, icon, summary, body, actions, entry));
+                    break;
                 }
-                var entry = hints.TryGetValue("desktop-entry", out var value) ? value.GetString() : null;
-                received.Writer.TryWrite(new ReceivedNotification(id, appName, icon, summary, body, actions, entry));
-                break;
-            }
             case "GetCapabilities":
-            {
-                using var writer = context.CreateReplyWriter("as");
-                writer.WriteArray(Capabilities);
-                context.Reply(writer.CreateMessage());
-                break;
-            }
+                {
+                    using var writer = context.CreateReplyWriter("as");
+                    writer.WriteArray(Capabilities);
+                    context.Reply(writer.CreateMessage());
+                    break;
+                }
             case "GetServerInformation":
-            {
-                using var writer = context.CreateReplyWriter("ssss");
-                writer.WriteString("restack-tests");
-                writer.WriteString("restack");
-                writer.WriteString("1.0");
-                writer.WriteString("1.2");
-                context.Reply(writer.CreateMessage());
-                break;
-            }
+                {
+                    using var writer = context.CreateReplyWriter("ssss");
+                    writer.WriteString("restack-tests");
+                    writer.WriteString("restack");
+                    writer.WriteString("1.0");
+                    writer.WriteString("1.2");
+                    context.Reply(writer.CreateMessage());
+                    break;
+                }
             case "CloseNotification":
-            {
-                using var writer = context.CreateReplyWriter(null);
-                context.Reply(writer.CreateMessage());
-                break;
-            }
+                {
+                    using var writer = context.CreateReplyWriter(null);
+                    context.Reply(writer.CreateMessage());
+                    break;
+                }
             default:
                 context.ReplyUnknownMethodError();
                 break;
