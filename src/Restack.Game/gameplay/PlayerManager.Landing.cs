@@ -27,11 +27,18 @@ public sealed partial class PlayerManager
             trf.TweenMove(new Vector3(target.X, trf.Position.Y, target.Z), time);
             return;
         }
-        if (otherTrf is null)
+        if (otherTrf is not null)
         {
-            return;
+            JudgeLanding(trf, otherTrf, MathF.Abs(trf.Position.X - otherTrf.Position.X), time);
         }
-        var offset = MathF.Abs(trf.Position.X - otherTrf.Position.X);
+    }
+
+    /// <summary>
+    /// Judges a landing on otherTrf by the offset along the swing the two slices had just before
+    /// they touched: the contact's own step has already pushed both aside.
+    /// </summary>
+    public void JudgeLanding(Transform trf, Transform otherTrf, float offset, float time = 0f)
+    {
         if (offset > amountRangePerfect)
         {
             PlaySfx(2);
