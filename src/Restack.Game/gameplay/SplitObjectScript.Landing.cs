@@ -81,16 +81,18 @@ public sealed partial class SplitObjectScript : IContactListener
             {
                 player.SetPieceToSplited();
             }
+            // The slice aimed at, even when an edge lower down is touched first.
+            var aimedAt = player.HangingPiece == SceneObject && player.TopPiece is { } top ? top.Transform : contact.Transform;
             player.PrepareOnePiece();
-            var below = contact.Transform.SceneObject.GetComponent<SplitObjectScript>();
-            var offset = MathF.Abs(positionBeforeStep.X - (below?.positionBeforeStep.X ?? contact.Transform.Position.X));
+            var below = aimedAt.SceneObject.GetComponent<SplitObjectScript>();
+            var offset = MathF.Abs(positionBeforeStep.X - (below?.positionBeforeStep.X ?? aimedAt.Position.X));
             if (offset <= player.amountRangePerfect)
             {
                 // A perfect drop lands square: the sideways knock of the impact is taken back.
                 below?.TakeBackKnock(null);
                 TakeBackKnock(below);
             }
-            player.JudgeLanding(Transform, contact.Transform, offset);
+            player.JudgeLanding(Transform, aimedAt, offset);
             isTouchedObj = true;
             player.Vibrate();
         }
