@@ -23,10 +23,10 @@ internal static partial class AtlasPainters
     };
 
     /// <summary>
-    /// A cut fruit full of small seeds (dragon fruit, fig, pomegranate): flesh strewn with seeds
-    /// of about scale across, a pith lighter at the centre, and the skin's rim.
+    /// A cut fruit full of seeds (dragon fruit, fig, pomegranate): flesh strewn with seeds about
+    /// scale apart, each size hundredths of that wide, a pith lighter at the centre, and the skin's rim.
     /// </summary>
-    private static Func<float, float, Color> Seeded(Color flesh, Color seedColor, Color skin, Color pith, float scale, int seed) => (u, v) =>
+    private static Func<float, float, Color> Seeded(Color flesh, Color seedColor, Color skin, Color pith, float scale, int size, int seed) => (u, v) =>
     {
         var (x, y) = ((u - 0.5f) * 2, (v - 0.5f) * 2);
         var r = MathF.Sqrt((x * x) + (y * y));
@@ -42,6 +42,7 @@ internal static partial class AtlasPainters
         var (ox, oy) = (0.25f + (0.5f * Noise.Hash(iu, iv, seed + 7)), 0.25f + (0.5f * Noise.Hash(iu, iv, seed + 11)));
         var d = MathF.Sqrt(MathF.Pow(cu - iu - ox, 2) + MathF.Pow(cv - iv - oy, 2));
         var isSeed = Noise.Hash(iu, iv, seed + 13) > 0.35f && r < 0.86f;
-        return isSeed ? Color.Lerp(c, seedColor, 1 - Smooth(0.16f, 0.26f, d)) : c;
+        var radius = size / 100f;
+        return isSeed ? Color.Lerp(Shade(seedColor, 1.15f - (d / radius * 0.35f)), c, Smooth(radius * 0.8f, radius * 1.2f, d)) : c;
     };
 }
