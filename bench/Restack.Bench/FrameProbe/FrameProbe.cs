@@ -54,7 +54,7 @@ public static class FrameProbe
     /// The build the play script starts (out/restack, compiled ahead of time), which is what a
     /// player runs; without it, the bench's own copy, whose first frames also pay for the JIT.
     /// </summary>
-    private static string PlayedBuild()
+    internal static string PlayedBuild()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -72,6 +72,8 @@ public static class FrameProbe
         return Path.Combine(AppContext.BaseDirectory, "restack");
     }
 
+    private static readonly string[] XvfbArguments = ["-a", "-s", "-screen 0 1280x1024x24"];
+
     private static Dictionary<string, string>? Measure(string[] command, double seconds, bool msaa)
     {
         var data = Path.Combine(Path.GetTempPath(), "restack-frames-" + Guid.NewGuid().ToString("N")[..8]);
@@ -81,13 +83,14 @@ public static class FrameProbe
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }.Concat(command)
+        foreach (var a in XvfbArguments.Concat(command)
             .Concat(["--autoplay", "--window", "540x960", "--data-dir", data, "--bench-frames", seconds.ToString(CultureInfo.InvariantCulture)]))
         {
             start.ArgumentList.Add(a);
         }
         start.Environment["RESTACK_MSAA"] = msaa ? "1" : "0";
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(data, "state");
         // The software renderer's threads share the cores: other work on the machine shows in the figures.
         Console.Error.WriteLine($"frames: {seconds:0} s with multisampling {(msaa ? "on" : "off")}, load average {LoadAverage()} ...");
         using var process = Process.Start(start)!;
@@ -111,7 +114,7 @@ public static class FrameProbe
             .ToDictionary(p => p[0], p => p[1]);
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {

@@ -1,6 +1,7 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using VondraEventTracker;
 
@@ -9,7 +10,6 @@ namespace Restack.Game.Screens;
 /// <summary>Skips the level for a rewarded video: the level counts as won with three stars and the next one starts.</summary>
 public sealed class PanelSkipLevelManager : Component
 {
-    public const string ToastSkipSkipped = "Can't skip this level!";
     public const int starSkipLevel = 3;
 
     public UIManager uiManager = null!;
@@ -38,7 +38,7 @@ public sealed class PanelSkipLevelManager : Component
         var game = uiManager.gameManager;
         var player = uiManager.playerManager;
         game.SaveGameCompleteLevel(starSkipLevel);
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogGameOver(
             player.nameCurrentLevel ?? string.Empty,
             GameResult.Skip,
@@ -50,7 +50,7 @@ public sealed class PanelSkipLevelManager : Component
         Engine.Scenes.LoadScene(SceneController.GameSceneIndex);
     }
 
-    private void CallbackRewardedSkiped() => ToastUIScript.Instance?.ShowToast(ToastSkipSkipped);
+    private void CallbackRewardedSkiped() => ToastUIScript.Instance?.ShowToast(ToastMessages.SkipSkipped.Text);
 
-    private void CallbackRewardedNotAvailable() => ToastUIScript.Instance?.ShowToast(AdsManager.NotAvailableToast);
+    private void CallbackRewardedNotAvailable() => ToastUIScript.Instance?.ShowToast(ToastMessages.AdsNotAvailable.Text);
 }

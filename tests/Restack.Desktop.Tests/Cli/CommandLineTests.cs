@@ -7,7 +7,7 @@ public class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var (o, error) = CommandLine.Parse(["--screenshot", "a.png", "--after", "2.5", "--autoplay", "--data-dir", "d", "--lang", "DE", "--window", "720x1280", "--dev", "--bench-frames", "30"]);
+        var (o, error) = CommandLine.Parse(["--screenshot", "a.png", "--after", "2.5", "--autoplay", "--data-dir", "d", "--lang", "DE", "--window", "720x1280", "--dev", "--fullscreen", "--bench-frames", "30"]);
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
         {
@@ -18,6 +18,7 @@ public class CommandLineTests
             Language = "de",
             WindowSize = (720, 1280),
             Dev = true,
+            Fullscreen = true,
             BenchSeconds = 30,
         }, o);
     }
@@ -37,6 +38,9 @@ public class CommandLineTests
     [InlineData("--screenshot needs a value", "--screenshot", "--autoplay")]
     [InlineData("--after needs --screenshot", "--after", "1")]
     [InlineData("unknown argument 'play'", "play")]
+    [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", "")]
+    [InlineData("--data-dir wants a folder, but '/dev/null' is a file or a device", "--data-dir", "/dev/null")]
+    [InlineData("--data-dir wants a folder, but '/etc/hostname' is a file or a device", "--data-dir", "/etc/hostname")]
     public void BadArgumentsAreNamed(string message, params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);
