@@ -24,6 +24,11 @@ public sealed partial class PlayerManager
     {
         if (isIgnoreAdjustRange)
         {
+            // The round is decided: the slices glide into line for the show and must not knock each other over on the way.
+            if (trf.SceneObject.GetComponent<RigidBody>() is { } body)
+            {
+                body.IsKinematic = true;
+            }
             var target = Rope.isBossFighterMode && originalObject is not null ? originalObject.Transform.Position : Vector3.Zero;
             trf.TweenMove(new Vector3(target.X, trf.Position.Y, target.Z), time);
             return;
@@ -116,6 +121,8 @@ public sealed partial class PlayerManager
     internal static void PlaySfx(int id) => SoundManager.Instance?.PlaySingleSfx(id, true);
 
     int ISplitPieceReceiver.CountUsedPiece => listUsedPiece.Count;
+
+    float ISplitPieceReceiver.PerfectRange => amountRangePerfect;
 
     void ISplitPieceReceiver.FirstPieceTouchedGround()
     {

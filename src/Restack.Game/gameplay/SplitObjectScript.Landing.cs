@@ -85,7 +85,7 @@ public sealed partial class SplitObjectScript : IContactListener
             player.PrepareOnePiece();
             var below = aimedAt.SceneObject.GetComponent<SplitObjectScript>();
             var offset = MathF.Abs(positionBeforeStep.X - (below?.positionBeforeStep.X ?? aimedAt.Position.X));
-            if (offset <= player.amountRangePerfect)
+            if (offset <= player.PerfectRange)
             {
                 // A perfect drop lands square: the sideways knock of the impact is taken back.
                 below?.TakeBackKnock(null);
