@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Game.Localization;
 using Restack.Platform.Mathematics;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Vector;
@@ -16,7 +17,8 @@ public static class GameScreensIcons
 
     private static readonly VectorShadow Drop = new(new Vector2(0, 4), 2, new Color(0, 0, 0, 0.25f));
 
-    public static Sprite Next => UiSprites.Icon(UiIcon.Next);
+    /// <summary>Forward is to the left in a right-to-left language; a language change rebuilds the screens.</summary>
+    public static Sprite Next => UiSprites.Icon(LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage()) ? UiIcon.NextLeft : UiIcon.Next);
 
     public static Sprite Play => UiSprites.Icon(UiIcon.Play);
 
