@@ -216,10 +216,13 @@ public sealed class GameWorld
         imgBackground.Sprite = GameWorldSprites.Vignette;
         imgBackground.Color = new Color(1f, 1f, 1f, 0.55f);
         imgBackground.RaycastTarget = false;
+        imgBackground.FillsWindow = true;
         gameManager.imgBackground = imgBackground;
 
         var effects = UiElements.CreateCanvas("Screen Effects", 50);
         uiEffectManager = effects.SceneObject.AddComponent<UIEffectManager>();
-        uiEffectManager.objBossFight = GameWorldBossIntro.Create(effects.Transform);
+        // The announcement is drawn over the screens, so that the side buttons do not cut through it.
+        var intro = UiElements.CreateCanvas("Boss Fight Intro", GameScreens.SortOrder + 1);
+        uiEffectManager.objBossFight = GameWorldBossIntro.Create(intro.Transform);
     }
 }
