@@ -72,8 +72,9 @@ public sealed class Label : Graphic
     public float EffectiveFontSize(Vector2 box) => Fit(box).FontSize;
 
     /// <summary>
-    /// How the text is drawn in a box: on one line it shrinks down to the readable size; if that is
-    /// not enough it breaks into lines (when allowed) before it shrinks any further.
+    /// How the text is drawn in a box: on one line while it keeps most of its size, else in as
+    /// many lines as fit (when allowed) or on one line, whichever is larger, never below the
+    /// readable size while either still fits.
     /// </summary>
     public LabelFit Fit(Vector2 box)
     {
@@ -87,7 +88,8 @@ public sealed class Label : Graphic
             return new LabelFit(Shrink(box, FontSize, min, Wrap, out _), Wrap);
         }
         var readable = Math.Clamp(ReadableFontSize, min, FontSize);
-        var single = Shrink(box, FontSize, readable, false, out var fits);
+        // One line as long as it keeps most of its size; two lines rather than a much smaller one.
+        var single = Shrink(box, FontSize, Math.Max(readable, FontSize * 0.7f), false, out var fits);
         if (fits)
         {
             return new LabelFit(single, false);
@@ -95,7 +97,8 @@ public sealed class Label : Graphic
         var wrapped = Shrink(box, FontSize, min, true, out fits);
         if (fits && wrapped >= readable)
         {
-            return new LabelFit(wrapped, true);
+            var line = Shrink(box, single, readable, false, out var lineFits);
+            return lineFits && line > wrapped ? new LabelFit(line, false) : new LabelFit(wrapped, true);
         }
         var smallest = Shrink(box, readable, min, false, out _);
         return smallest >= wrapped ? new LabelFit(smallest, false) : new LabelFit(wrapped, true);

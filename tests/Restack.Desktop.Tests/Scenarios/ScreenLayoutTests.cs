@@ -82,6 +82,23 @@ public sealed class ScreenLayoutTests : IDisposable
         });
     }
 
+    [Fact]
+    public void TheBossFightBannerIsDrawnOverTheSideButtons()
+    {
+        var (engine, ui) = Load("en");
+        ((IRoundScreens)ui).ShowBossFightIntro();
+        Run(engine, 40);
+
+        var commands = UiSystem.Of(engine).DrawList.Commands;
+        int Last(Func<Graphic, bool> of) => commands.Select((c, i) => (c, i)).Where(p => p.c is ImageCommand { Source: { } g } && of(g)).Select(p => p.i).DefaultIfEmpty(-1).Max();
+        var banner = commands.Select((c, i) => (c, i)).Where(p => p.c is ImageCommand { Source: { } g } && g.SceneObject.Name == "Boss Fight Intro").Select(p => p.i).DefaultIfEmpty(-1).Min();
+        Assert.True(banner >= 0, "no banner drawn");
+        foreach (var (button, _) in SideButtonParts(ui.startGameManager))
+        {
+            Assert.True(Last(g => g.SceneObject.Name == button || g.Transform.IsChildOf(FindButton(ui.startGameManager, button))) < banner, $"{button} is drawn over the banner");
+        }
+    }
+
     public void Dispose()
     {
         LocalizationManager.instance = null;
@@ -120,6 +137,9 @@ public sealed class ScreenLayoutTests : IDisposable
         new[] { start.btnMenu?.SceneObject, start.btnDaily?.SceneObject, start.btnSetting?.SceneObject, withSkip ? start.btnSkipLevel?.SceneObject : null }
             .OfType<SceneObject>()
             .SelectMany(b => b.GetComponentsInChildren<RectLayout>().Select(r => (b.Name, r.ScreenRect)));
+
+    private static Transform FindButton(StartGameManager start, string name) =>
+        new[] { start.btnMenu?.SceneObject, start.btnDaily?.SceneObject, start.btnSetting?.SceneObject }.OfType<SceneObject>().First(o => o.Name == name).Transform;
 
     private static Restack.Platform.UI.Rect Drawn(Label label) => label.Layout!.ScreenRect;
 
