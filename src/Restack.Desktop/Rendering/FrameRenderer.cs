@@ -127,7 +127,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     /// With bars at the sides, the world is drawn across the whole window: at the same height and
     /// centred, the game area shows exactly what it would alone, and the bars continue the scene.
     /// </summary>
-    private static PixelRect SceneArea(PixelRect area, int width, int height) =>
+    internal static PixelRect SceneArea(PixelRect area, int width, int height) =>
         area.Y == 0 && area.Height == height && area.Width < width ? new PixelRect(0, 0, width, height) : area;
 
     /// <summary>Framebuffer pixels from the top-left corner, for everything drawn flat.</summary>

@@ -40,7 +40,7 @@ public static class GameScreensEnd
         end.txtHeadlineWin = Text(Placed("HeadlineWin", screen, Top, Column, new Vector2(0, 570)), "Level complete!", 80, GameScreensArt.Gold, GameScreensArt.GoldDeep, 9).Localize("txt_completed");
         var lost = Placed("HeadlineLose", screen, Top, Column, new Vector2(0, 570));
         end.txtHeadlineLose = Text(lost, "Level failed", 80, Color.White, GameScreensArt.Red.Rim, 9).Localize("txt_failed");
-        Text(Placed("Reason", lost.Transform, Top, new Vector2(Column.X, 100), new Vector2(0, 120)), "A slice fell to the ground", 50, Color.White, GameScreensArt.Ink, 7).Localize("txt_slice_fell");
+        Text(Placed("Reason", lost.Transform, Top, new Vector2(Column.X, 130), new Vector2(0, 120)), "A slice fell to the ground", 50, Color.White, GameScreensArt.Ink, 7).Localize("txt_slice_fell");
     }
 
     private static void BuildSeparateMode(Transform screen, EndGameManager end)

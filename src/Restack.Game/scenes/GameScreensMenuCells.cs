@@ -104,9 +104,9 @@ public static class GameScreensMenuCells
         cell.goCompletedLevel = completed.SceneObject;
 
         // Over the corner of the cell, on top of everything in it.
-        var boss = Placed("Boss", container.Transform, new Vector2(1f, 0f), new Vector2(92, 92), new Vector2(16, -16));
+        var boss = Placed("Boss", container.Transform, new Vector2(1f, 0f), new Vector2(84, 84), new Vector2(34, -34));
         Picture(boss, UiSprites.RoundRed).PreserveAspect = true;
-        Picture(Placed("Crown", boss.Transform, new Vector2(0.5f, 0.46f), new Vector2(58, 58)), GameScreensIcons.Crown).PreserveAspect = true;
+        Picture(Placed("Crown", boss.Transform, new Vector2(0.5f, 0.46f), new Vector2(54, 54)), GameScreensIcons.Crown).PreserveAspect = true;
         boss.SceneObject.SetActive(false);
         cell.goBossFight = boss.SceneObject;
         return cell;
