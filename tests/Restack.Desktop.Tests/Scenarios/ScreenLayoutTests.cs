@@ -99,6 +99,25 @@ public sealed class ScreenLayoutTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheWaitingOverlaySitsOnACardThatCoversTheReviveButton()
+    {
+        var (engine, ui) = Load("en");
+        ui.ActiveReviveGame(false);
+        Run(engine, 40);
+        ui.goWaitLoadingAdsScreen!.SetActive(true);
+        Run(engine, 10);
+
+        var commands = UiSystem.Of(engine).DrawList.Commands.ToList();
+        var overlay = ui.goWaitLoadingAdsScreen.Transform;
+        var card = commands.OfType<ImageCommand>().Single(c => c.Source?.SceneObject.Name == "Card" && c.Source.Transform.IsChildOf(overlay));
+        var label = commands.OfType<TextCommand>().Single(c => c.Source?.Transform.IsChildOf(overlay) == true);
+        var revive = ui.reviveGameManager.btnConfirm.SceneObject.Layout().ScreenRect;
+        Assert.True(Inside(label.Rect, card.Rect), "the label runs off its card");
+        Assert.True(Inside(revive, card.Rect), "the revive button shows beside the card");
+        Assert.True(commands.IndexOf(card) < commands.IndexOf(label));
+    }
+
     public void Dispose()
     {
         LocalizationManager.instance = null;
@@ -142,6 +161,9 @@ public sealed class ScreenLayoutTests : IDisposable
         new[] { start.btnMenu?.SceneObject, start.btnDaily?.SceneObject, start.btnSetting?.SceneObject }.OfType<SceneObject>().First(o => o.Name == name).Transform;
 
     private static Restack.Platform.UI.Rect Drawn(Label label) => label.Layout!.ScreenRect;
+
+    private static bool Inside(Restack.Platform.UI.Rect inner, Restack.Platform.UI.Rect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     private static bool Overlap(Restack.Platform.UI.Rect a, Restack.Platform.UI.Rect b) =>
         a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
