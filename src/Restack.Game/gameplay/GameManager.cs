@@ -3,6 +3,7 @@ using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 
 namespace Restack.Game.Gameplay;
@@ -29,13 +30,30 @@ public sealed class GameManager : Component
     /// <summary>Play order of the ordinary categories, by id.</summary>
     public static readonly int[] categoryOrder = [0, 2, 1, 3, 4];
 
-    public static int currentLevelId;
+    // The run's round state lives with the engine, so that every engine plays its own run.
+    public static int currentLevelId
+    {
+        get => Run.LevelId;
+        set => Run.LevelId = value;
+    }
 
-    public static int currentCategoryId;
+    public static int currentCategoryId
+    {
+        get => Run.CategoryId;
+        set => Run.CategoryId = value;
+    }
 
-    public static bool isFirstTimePlayGame = true;
+    public static bool isFirstTimePlayGame
+    {
+        get => Run.IsFirstTimePlayGame;
+        set => Run.IsFirstTimePlayGame = value;
+    }
 
-    public static bool isWinPrevGame = true;
+    public static bool isWinPrevGame
+    {
+        get => Run.IsWinPrevGame;
+        set => Run.IsWinPrevGame = value;
+    }
 
     public PlayerManager playerManager = null!;
 
@@ -193,4 +211,14 @@ public sealed class GameManager : Component
 
     private static string Localized(string key, string defaultText) =>
         LocalizationManager.instance?.GetLocalizedValue(key, defaultText) ?? defaultText;
+
+    private static RoundState Run => Engine.Current.Instances.GetOrAdd(static () => new RoundState());
+
+    private sealed class RoundState
+    {
+        public int LevelId;
+        public int CategoryId;
+        public bool IsFirstTimePlayGame = true;
+        public bool IsWinPrevGame = true;
+    }
 }

@@ -5,6 +5,7 @@ using Restack.Platform.Core;
 using Restack.Platform.Physics;
 using Restack.Platform.Rendering;
 using Restack.Platform.Routines;
+using Restack.Platform.Services;
 using Restack.Platform.Tweens;
 
 namespace Restack.Game.Gameplay;

@@ -17,8 +17,22 @@ public sealed class Rope : Component
 
     public static readonly Vector3 bossFightGravity = new(0f, -22f, 0f);
 
-    /// <summary>Boss-fight mode of the current round; kept across scene loads.</summary>
-    public static bool isBossFighterMode;
+    /// <summary>Boss-fight mode of the current round (of the calling thread's engine); kept across scene loads.</summary>
+    public static bool isBossFighterMode
+    {
+        get => Engine.FindCurrent<BossFight>() is not null;
+        set
+        {
+            if (value)
+            {
+                Engine.Current.Instances.Set(new BossFight());
+            }
+            else
+            {
+                Engine.Current.Instances.Remove<BossFight>();
+            }
+        }
+    }
 
     public GameManager gameManager = null!;
 
@@ -155,4 +169,7 @@ public sealed class Rope : Component
             image.Color = color;
         }
     }
+
+    // Present among the engine's instances while a boss fight runs.
+    private sealed class BossFight;
 }

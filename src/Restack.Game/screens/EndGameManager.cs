@@ -3,6 +3,7 @@ using Restack.Game.Gameplay;
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Routines;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using VondraEventTracker;
 

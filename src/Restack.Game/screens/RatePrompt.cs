@@ -2,6 +2,7 @@ using System.Collections;
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Routines;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using VondraEventTracker;
 

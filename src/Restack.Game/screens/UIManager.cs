@@ -3,6 +3,7 @@ using Restack.Game.Menu;
 using Restack.Game.Services;
 using Restack.Game.Setting;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Screens;
 

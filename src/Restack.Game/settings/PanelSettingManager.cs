@@ -4,6 +4,7 @@ using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Animation;
 using VondraEventTracker;

@@ -32,7 +32,6 @@ public sealed class RoundSimulation : IDisposable
 
     public RoundSimulation(BotMode mode, ReviveChoice revive = ReviveChoice.Watch)
     {
-        ResetRunState(mode.Seed);
         Host = new HeadlessHost(
             new EngineServices
             {
@@ -46,6 +45,8 @@ public sealed class RoundSimulation : IDisposable
             },
             FrameSeconds);
         Host.Engine.MakeCurrent();
+        // A new engine is a new run: its single instances and round state start afresh.
+        Engine.Random.Reseed(mode.Seed);
         // Nothing is drawn: the screens are laid out and take input, but build no draw list.
         UiSystem.Of(Engine).BuildsDrawList = false;
         var resources = Engine.Services.Resources;
@@ -121,23 +122,5 @@ public sealed class RoundSimulation : IDisposable
         {
             Log.Warning($"simulation: could not remove '{root}': {e.Message}");
         }
-    }
-
-    /// <summary>What a new run of the game starts from: the statics and single instances of an earlier run are forgotten.</summary>
-    internal static void ResetRunState(int seed)
-    {
-        GameManager.currentLevelId = 0;
-        GameManager.currentCategoryId = 0;
-        GameManager.isFirstTimePlayGame = true;
-        GameManager.isWinPrevGame = true;
-        Rope.isBossFighterMode = false;
-        SoundManager.ResetInstance();
-        LocalizationManager.ResetInstance();
-        AdsManager.ResetInstance();
-        RemoteConfig.ResetInstance();
-        GameConfig.ResetInstance();
-        AnalyticsManager.ResetInstance();
-        DateTimePlayGame.ResetStatics();
-        RandomSource.Shared.Reseed(seed);
     }
 }

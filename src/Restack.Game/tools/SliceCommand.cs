@@ -68,6 +68,12 @@ public static class SliceCommand
         {
             WriteText(report, output);
         }
+        if (pieces.Count == 0)
+        {
+            // A cut that gives nothing back is a failure, not a model whose every piece is closed.
+            output.WriteLine("the cut made no pieces");
+            return 3;
+        }
         return pieces.All(p => p.Closed) && report.OpenOutlines == 0 && report.FillProblems == 0 ? 0 : 3;
     }
 

@@ -45,20 +45,9 @@ public static class ModelLoader
 
     public static ModelData? LoadFileData(string file)
     {
-        string text;
-        try
+        if (!BoundedFile.TryReadText(file, MaxFileBytes, out var text, out var problem))
         {
-            var info = new FileInfo(file);
-            if (!info.Exists || info.Length > MaxFileBytes)
-            {
-                Log.Warning($"model file '{file}' is missing or larger than {MaxFileBytes >> 20} MB");
-                return null;
-            }
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning($"model file '{file}' unreadable: {e.Message}");
+            Log.Warning($"model file '{file}' unreadable: {problem}");
             return null;
         }
         var name = Path.GetFileNameWithoutExtension(file);

@@ -6,7 +6,6 @@ using Restack.Platform.Physics;
 namespace Restack.Game.Tests.Gameplay;
 
 /// <summary>A slice's contact step against a stand-in piece cycle: what each first contact asks of the round.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class LandingRulesTests
 {
     private readonly HeadlessHost host = new();

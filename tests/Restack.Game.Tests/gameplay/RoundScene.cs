@@ -29,7 +29,7 @@ internal sealed class RoundScene
         this.screens = screens;
         Preferences = preferences ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = settings ?? Settings.Of(), Audio = Audio }, 0.02f);
-        RoundSimulation.ResetRunState(7);
+        Host.Engine.Random.Reseed(7);
         var soundObject = new SceneObject("Sound");
         soundObject.SetActive(false);
         var sound = soundObject.AddComponent<SoundManager>();

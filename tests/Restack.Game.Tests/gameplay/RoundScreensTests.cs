@@ -1,7 +1,6 @@
 namespace Restack.Game.Tests.Gameplay;
 
 /// <summary>A round played with stand-ins for the screens: what it shows, in order, and that it needs no screen class.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class RoundScreensTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Restack.Platform.UI;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public class ChooseCategoryManagerTests
 {
     private readonly MemoryPreferenceStore store = new();

@@ -6,7 +6,6 @@ using Restack.Platform.Slicing;
 namespace Restack.Game.Tests.Scenarios;
 
 /// <summary>The bot plays the shipped catalogue on the real game scene, headless.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class RoundScenarioTests
 {
     private static readonly int[] SavedCategoryOrder = [0, 2, 1, 3, 4];

@@ -4,7 +4,6 @@ using Restack.Game.Tools;
 
 namespace Restack.Game.Tests.Scenarios;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class SimulateCommandTests
 {
     private static readonly string[] Outcomes = ["win", "lose"];

@@ -6,8 +6,7 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
-public sealed class SoundManagerTests : IDisposable
+public sealed class SoundManagerTests
 {
     private readonly MemoryPreferenceStore store = new();
     private readonly RecordingAudioDevice device = new();
@@ -17,11 +16,8 @@ public sealed class SoundManagerTests : IDisposable
 
     public SoundManagerTests()
     {
-        SoundManager.ResetInstance();
         host = TestHost.Create(store, audio: device);
     }
-
-    public void Dispose() => SoundManager.ResetInstance();
 
     private IEnumerable<string> Played => device.Voices.Select(v => v.Clip.Name);
 
