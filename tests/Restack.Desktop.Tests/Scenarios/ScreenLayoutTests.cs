@@ -118,15 +118,10 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(commands.IndexOf(card) < commands.IndexOf(label));
     }
 
-    public void Dispose()
-    {
-        LocalizationManager.instance = null;
-        text.Dispose();
-    }
+    public void Dispose() => text.Dispose();
 
     private (Engine Engine, UIManager Ui) Load(string code)
     {
-        LocalizationManager.instance = null;
         var preferences = new MemoryPreferenceStore();
         preferences.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, code);
         var host = new HeadlessHost(new EngineServices { Preferences = preferences, Resources = new TextResources(TextResources.FindAssets()) });
