@@ -39,6 +39,9 @@ public static class GameScreensStart
         hit.Color = Color.Clear;
         start.btnPlayGame = surface.Add<Button>();
         start.btnPlayGame.TargetGraphic = hit;
+        // The drop is timed to the swing: it happens as the tap lands, not when the finger lifts.
+        start.btnPlayGame.ClicksOnPress = true;
+        surface.Add<TapKeyButton>();
 
         var outline = Color.White;
         start.txtLevel = Text(Placed("Level", screen.Transform, Top, new Vector2(900, 130), new Vector2(0, 100)), "Level 1", 100, GameScreensArt.Ink, outline, 10);
