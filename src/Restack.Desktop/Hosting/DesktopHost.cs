@@ -79,6 +79,11 @@ internal static class DesktopHost
         Log.Enabled = settings.GetBool(StartupScene.LogSetting, true);
         var paths = options.DataDirectory is { } dir ? userPaths.WithDataDirectory(dir) : userPaths;
         paths.EnsureDataDirectory();
+        if (options.Autoplay)
+        {
+            // The bot cannot answer the first start's question.
+            settings.Set(StartupScene.CategoryQuestionSetting, "off");
+        }
         if (options.Dev)
         {
             settings.Set("dev", "true");

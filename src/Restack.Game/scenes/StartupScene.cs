@@ -22,6 +22,9 @@ public static class StartupScene
     /// <summary>The setting that switches the log output on or off for this run.</summary>
     public const string LogSetting = "log";
 
+    /// <summary>The setting that switches the first start's favourite-category question off (kiosks, the bot's runs).</summary>
+    public const string CategoryQuestionSetting = "category_question";
+
     public static void Register(Engine engine) => engine.Scenes.Register(SceneController.StartupSceneIndex, Name, Build);
 
     public static void Build()
@@ -43,7 +46,10 @@ public static class StartupScene
 
         var manager = new SceneObject("StartupSceneManager").AddComponent<StartupSceneManager>();
         manager.isEnableLog = engine.Services.Settings.GetBool(LogSetting, true);
-        manager.chooseCategory = StartupSceneCategory.Build();
+        if (engine.Services.Settings.GetBool(CategoryQuestionSetting, true))
+        {
+            manager.chooseCategory = StartupSceneCategory.Build();
+        }
 
         StartupSceneLoading.Build();
     }

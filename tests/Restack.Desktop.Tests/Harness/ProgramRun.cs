@@ -70,6 +70,8 @@ public static class ProgramRun
         // Nor do they reach the session's bus or its service manager.
         start.Environment["XDG_RUNTIME_DIR"] = Path.Combine(home, "runtime");
         start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        // Every run starts on fresh data; the first start's question is asked only where a test wants it.
+        start.Environment["RESTACK_CATEGORY_QUESTION"] = "off";
         foreach (var (k, v) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[k] = v;

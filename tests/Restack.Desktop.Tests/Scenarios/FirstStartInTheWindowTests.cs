@@ -18,14 +18,15 @@ public sealed class FirstStartInTheWindowTests(VirtualDisplay display)
         var dir = ProgramRun.TempFolder();
         File.WriteAllText(Path.Combine(dir, "window.json"), "{\"width\":540,\"height\":960,\"x\":0,\"y\":0}");
         var asked = Path.Combine(dir, "asked.png");
-        using (var run = ProgramRun.Start(ProgramRun.Restack, ["--data-dir", dir, "--screenshot", asked, "--after", "1.5"], Display))
+        var ask = new Dictionary<string, string> { ["RESTACK_CATEGORY_QUESTION"] = "on" };
+        using (var run = ProgramRun.Start(ProgramRun.Restack, ["--data-dir", dir, "--screenshot", asked, "--after", "1.5"], Display, ask))
         {
             var result = run.WaitForExit();
             Assert.True(result.ExitCode == 0, result.ToString());
         }
         Assert.True(Screenshot.Read(asked).ShareNear(FruitRed, FruitX - 100, FruitY - 20, 200, 40, 40) > 0.3, "no question on the first start");
 
-        using (var run = ProgramRun.Start(ProgramRun.Restack, ["--data-dir", dir, "--screenshot", Path.Combine(dir, "chosen.png"), "--after", "8"], Display))
+        using (var run = ProgramRun.Start(ProgramRun.Restack, ["--data-dir", dir, "--screenshot", Path.Combine(dir, "chosen.png"), "--after", "8"], Display, ask))
         {
             var clicked = false;
             for (var i = 0; i < 20 && !clicked; i++)
@@ -39,7 +40,7 @@ public sealed class FirstStartInTheWindowTests(VirtualDisplay display)
         }
 
         var again = Path.Combine(dir, "again.png");
-        var second = ProgramRun.Program(Display, ["--data-dir", dir, "--screenshot", again, "--after", "1.5"]);
+        var second = ProgramRun.Program(Display, ["--data-dir", dir, "--screenshot", again, "--after", "1.5"], ask);
         Assert.True(second.ExitCode == 0, second.ToString());
         Assert.True(Screenshot.Read(again).ShareNear(FruitRed, FruitX - 100, FruitY - 20, 200, 40, 40) < 0.05, "the question came again");
     }
