@@ -65,7 +65,7 @@ public sealed class MaterialRecipe
 /// <summary>One closed part: a shape, where it sits and what it is made of.</summary>
 public sealed class PartRecipe
 {
-    /// <summary>box, roundedBox, cylinder, cone, sphere, torus, lathe or extrusion.</summary>
+    /// <summary>box, roundedBox, cylinder, cone, sphere, torus, lathe, extrusion or sweep.</summary>
     public string Shape { get; set; } = "box";
 
     public string Material { get; set; } = string.Empty;
@@ -100,6 +100,9 @@ public sealed class PartRecipe
 
     /// <summary>Lathe profile, (radius, height) points; extrusion outline, (x, y) points.</summary>
     public float[][]? Points { get; set; }
+
+    /// <summary>Sweep path, (x, y, z) points the tube runs through.</summary>
+    public float[][]? Path { get; set; }
 
     /// <summary>Extrusion holes, each an outline of (x, y) points.</summary>
     public float[][][]? Holes { get; set; }
