@@ -32,6 +32,10 @@ public static class ModelBuilder
                 Log.Warning($"model '{recipe.Name}': part '{part.Shape}' makes no surface; left out");
                 continue;
             }
+            if (part.Faceted)
+            {
+                shape.Facet();
+            }
             var region = atlas.Region(recipe.Materials.GetValueOrDefault(part.Material)?.Region ?? part.Material);
             for (var i = 0; i < shape.VertexCount; i++)
             {

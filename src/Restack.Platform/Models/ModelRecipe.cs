@@ -113,6 +113,9 @@ public sealed class PartRecipe
     /// <summary>Profile bends sharper than this many degrees make a hard edge.</summary>
     public float Crease { get; set; } = 35f;
 
+    /// <summary>Flat faces: every triangle shaded on its own (a pyramid, a cut gem).</summary>
+    public bool Faceted { get; set; }
+
     /// <summary>Extrusion depth along z.</summary>
     public float Depth { get; set; } = 1f;
 }

@@ -66,6 +66,23 @@ public class ShapeTests
         Assert.Equal(4, mesh.Bounds.Size.X, 4);
     }
 
+    [Fact]
+    public void AFacetedShapeKeepsItsSurfaceAndShadesEachFaceFlat()
+    {
+        var round = RoundShapes.Cone(1, 2, 4);
+        var faceted = RoundShapes.Cone(1, 2, 4);
+        faceted.Facet();
+        var mesh = faceted.ToMesh();
+        Assert.Equal(0, MeshMetrics.CountOpenEdges(mesh));
+        Assert.Equal(MeshMetrics.Volume(round.ToMesh()), MeshMetrics.Volume(mesh), 1e-5);
+        for (var k = 0; k < faceted.Indices.Count; k += 3)
+        {
+            var (a, b, c) = (faceted.Positions[faceted.Indices[k]], faceted.Positions[faceted.Indices[k + 1]], faceted.Positions[faceted.Indices[k + 2]]);
+            var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(face, faceted.Normals[faceted.Indices[k + i]], new VectorComparer()));
+        }
+    }
+
     private sealed class VectorComparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-5f;
