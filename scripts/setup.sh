@@ -1,13 +1,20 @@
 #!/usr/bin/env bash
 # Installs what building and playing need on a Debian machine; safe to run again.
-# Usage: scripts/setup.sh [--test]   (--test adds what the window tests need)
+# Usage: scripts/setup.sh [--test]   (--test adds what the window and packaging tests need)
 set -euo pipefail
 
 # The fonts every language's texts need, OpenGL with Mesa's software renderer as a fallback
 # for machines without a GPU driver, the X client library the window opens through, and sound.
 want=(fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fontconfig libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libasound2)
 if [[ "${1:-}" == "--test" ]]; then
-  want+=(xvfb xauth)
+  want+=(xvfb xauth desktop-file-utils appstream jq)
+fi
+
+# ICU sets the lines (word breaks of Thai and CJK, right-to-left order); its package is named for
+# its version (libicu72 on Debian 12), taken from the package lists when they know it.
+if ! ldconfig -p 2>/dev/null | grep 'libicuuc\.so\.[0-9]' >/dev/null; then
+  icu=$(apt-cache pkgnames libicu 2>/dev/null | grep -E '^libicu[0-9]+$' | sort -V | tail -n 1 || true)
+  want+=("${icu:-libicu72}")
 fi
 
 missing=()

@@ -3,6 +3,7 @@ using Restack.Game.Scenes;
 using Restack.Game.Tools;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 
 namespace Restack.Desktop;

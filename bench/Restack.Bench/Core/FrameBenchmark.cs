@@ -43,7 +43,7 @@ public class FrameBenchmark
             Transform.LocalEulerAngles = new System.Numerics.Vector3(0, angle, 0);
         }
 
-        private System.Collections.IEnumerator Pulse()
+        private static System.Collections.IEnumerator Pulse()
         {
             var wait = new WaitForSeconds(0.5f);
             while (true)

@@ -72,6 +72,8 @@ public static class FrameProbe
         return Path.Combine(AppContext.BaseDirectory, "restack");
     }
 
+    private static readonly string[] XvfbArguments = ["-a", "-s", "-screen 0 1280x1024x24"];
+
     private static Dictionary<string, string>? Measure(string[] command, double seconds, bool msaa)
     {
         var data = Path.Combine(Path.GetTempPath(), "restack-frames-" + Guid.NewGuid().ToString("N")[..8]);
@@ -81,7 +83,7 @@ public static class FrameProbe
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }.Concat(command)
+        foreach (var a in XvfbArguments.Concat(command)
             .Concat(["--autoplay", "--window", "540x960", "--data-dir", data, "--bench-frames", seconds.ToString(CultureInfo.InvariantCulture)]))
         {
             start.ArgumentList.Add(a);

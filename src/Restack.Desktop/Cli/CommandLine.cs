@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Restack.Game.Localization;
+using Restack.Platform.Services;
 
 namespace Restack.Desktop.Cli;
 
@@ -15,6 +16,7 @@ internal static partial class CommandLine
           --help                 show this help and exit
           --version              print the version and exit
           --window WxH           open the window at this size (default: the last size, else 540x960)
+          --fullscreen           start fullscreen (F11 switches back)
           --data-dir DIR         keep the player's data in DIR (default: $XDG_DATA_HOME/restack)
           --lang CODE            play in this language, such as de or ja; it stays the chosen language
           --autoplay             let the bot play the rounds
@@ -64,13 +66,16 @@ internal static partial class CommandLine
                         o = o with { Autoplay = true };
                         break;
                     case "--data-dir":
-                        o = o with { DataDirectory = Value() };
+                        o = o with { DataDirectory = DataFolder(Value()) };
                         break;
                     case "--lang":
                         o = o with { Language = LanguageCode(Value()) };
                         break;
                     case "--window":
                         o = o with { WindowSize = WindowSize(Value()) };
+                        break;
+                    case "--fullscreen":
+                        o = o with { Fullscreen = true };
                         break;
                     case "--dev":
                         o = o with { Dev = true };
@@ -111,6 +116,17 @@ internal static partial class CommandLine
             throw new FormatException($"--lang wants one of the game's language codes ({string.Join(' ', LanguageTable.Codes)}), not '{text}'");
         }
         return code;
+    }
+
+    private static string DataFolder(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            throw new FormatException("--data-dir wants a folder, not an empty name");
+        }
+        return FileKinds.Of(text) is FileKind.Missing or FileKind.Directory
+            ? text
+            : throw new FormatException($"--data-dir wants a folder, but '{text}' is a file or a device");
     }
 
     private static (int, int) WindowSize(string text)

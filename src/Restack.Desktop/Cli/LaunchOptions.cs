@@ -18,6 +18,8 @@ internal sealed record LaunchOptions
 
     public bool Dev { get; init; }
 
+    public bool Fullscreen { get; init; }
+
     /// <summary>Seconds to run while timing frames, then report and exit; null when not measuring.</summary>
     public double? BenchSeconds { get; init; }
 }

@@ -11,5 +11,6 @@ internal static class Subcommands
         {
             ["slice"] = Restack.Game.Tools.SliceCommand.Run,
             ["simulate"] = Restack.Game.Tools.SimulateCommand.Run,
+            ["desktop-files"] = Packaging.DesktopFilesCommand.Run,
         };
 }

@@ -7,6 +7,7 @@ using Restack.Desktop.Rendering;
 using Restack.Desktop.Text;
 using Restack.Desktop.UI;
 using Restack.Game.Localization;
+using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
@@ -37,8 +38,9 @@ internal static class DesktopHost
             return NoDisplayExitCode;
         }
 
-        var settings = Settings.Default;
-        var paths = options.DataDirectory is { } dir ? DataPaths.FromEnvironment().WithDataDirectory(dir) : DataPaths.FromEnvironment();
+        var userPaths = DataPaths.FromEnvironment();
+        var settings = Settings.FromEnvironment(userPaths);
+        var paths = options.DataDirectory is { } dir ? userPaths.WithDataDirectory(dir) : userPaths;
         paths.EnsureDataDirectory();
         if (options.Dev)
         {
@@ -52,8 +54,9 @@ internal static class DesktopHost
         // Opening the preference store and finding the fonts take as long as opening the window: meanwhile.
         var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, text);
         _ = EngineWarmUp.StartInBackground();
+        var icon = WindowIcon.Prepare();
         // Multisampling costs a software renderer more than the whole frame's budget.
-        using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev);
+        using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev, options.Fullscreen, icon);
         using var preferences = ready.Result;
         string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         if (!window.IsReady)
@@ -72,8 +75,11 @@ internal static class DesktopHost
             Audio = audio,
             InputDevice = new RaylibInputDevice(window),
             Paths = paths,
+            Network = new OsNetworkReachability(settings),
+            Urls = new DesktopUrlOpener(),
+            SystemLanguage = SystemLanguage.FromEnvironment(),
         };
-        var engine = new Engine(services);
+        var engine = Engine.Create(services);
         using var renderer = new FrameRenderer(window, text);
         renderer.Scene.ShadowsEnabled = settings.GetBool("shadows", true);
         // The interface builds its draw list at the draw step: it must come before the drawing.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Rendering;
 
 namespace Restack.Desktop.Hosting;
 
@@ -13,7 +14,11 @@ internal sealed class GameWindow : IDisposable
     private WindowPlacement windowed;
     private bool fullscreen;
 
-    public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose)
+    // A fullscreen start asked for on the command line is for that run: unless the player
+    // switches, the next start opens as the last one the player chose.
+    private bool? rememberedFullscreen;
+
+    public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose, bool startFullscreen, Task<Texture[]> icon)
     {
         RaylibLog.Install(verbose);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
@@ -21,10 +26,28 @@ internal sealed class GameWindow : IDisposable
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        Raylib.SetConfigFlags(flags);
         var (w, h) = requestedSize ?? (placement.Width, placement.Height);
-        Raylib.InitWindow(w, h, "Restack");
+        if (requestedSize is null)
+        {
+            // A saved size may come from a bigger monitor (or a hand-edited file): the window
+            // opens hidden at the default size and takes the saved one only as far as it fits.
+            flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(WindowPlacement.Default.Width, WindowPlacement.Default.Height, "Restack");
+            (w, h) = FitToMonitor(w, h);
+            Raylib.SetWindowSize(w, h);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(w, h, "Restack");
+        }
         Multisampled = multisample;
+        if (Raylib.IsWindowReady())
+        {
+            WindowIcon.Apply(icon.Result);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);
         if (requestedSize is null && placement is { X: { } x, Y: { } y } && IsOnSomeMonitor(x, y, w))
@@ -32,9 +55,10 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetWindowPosition(x, y);
         }
         windowed = CurrentWindowed();
-        if (placement.Fullscreen && requestedSize is null)
+        if (startFullscreen || (placement.Fullscreen && requestedSize is null))
         {
             ToggleFullscreen();
+            rememberedFullscreen = startFullscreen ? placement.Fullscreen : null;
         }
     }
 
@@ -64,7 +88,7 @@ internal sealed class GameWindow : IDisposable
     public PixelRect GameArea => Letterbox.Fit(RenderWidth, RenderHeight);
 
     /// <summary>The placement to remember: the last windowed size and place, and whether it is fullscreen.</summary>
-    public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };
+    public WindowPlacement Placement => windowed with { Fullscreen = rememberedFullscreen ?? fullscreen };
 
     public void ToggleFullscreen()
     {
@@ -74,6 +98,7 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.ToggleBorderlessWindowed();
         fullscreen = !fullscreen;
+        rememberedFullscreen = null;
         Log.Info(fullscreen ? "window: fullscreen" : "window: windowed");
     }
 
@@ -110,6 +135,24 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Whether the top strip of a window at that place would be on a monitor (one may have been unplugged).</summary>
+    /// <summary>The size as it is when it fits the current monitor, else scaled down, keeping its shape, to nine tenths of it.</summary>
+    private static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw <= 0 || mh <= 0)
+        {
+            return (WindowPlacement.Default.Width, WindowPlacement.Default.Height);
+        }
+        if (width <= mw && height <= mh)
+        {
+            return (width, height);
+        }
+        var scale = Math.Min(mw * 0.9f / width, mh * 0.9f / height);
+        Log.Info($"the saved window size {width}x{height} does not fit the {mw}x{mh} monitor; opening smaller");
+        return (Math.Max(WindowPlacement.MinimumSize, (int)(width * scale)), Math.Max(WindowPlacement.MinimumSize, (int)(height * scale)));
+    }
+
     private static bool IsOnSomeMonitor(int x, int y, int width)
     {
         for (var i = 0; i < Raylib.GetMonitorCount(); i++)

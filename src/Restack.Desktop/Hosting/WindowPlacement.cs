@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 
 namespace Restack.Desktop.Hosting;
 
@@ -17,13 +18,17 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
     /// <summary>The saved placement, or the default when there is none or it makes no sense.</summary>
     public static WindowPlacement Load(string path)
     {
-        if (!File.Exists(path))
+        if (FileKinds.Of(path) is FileKind.Missing)
         {
             return Default;
         }
         try
         {
-            var saved = JsonSerializer.Deserialize(File.ReadAllText(path), PlacementJson.Default.WindowPlacement);
+            if (!BoundedFile.TryReadText(path, 1 << 16, out var text, out var problem))
+            {
+                throw new IOException(problem);
+            }
+            var saved = JsonSerializer.Deserialize(text, PlacementJson.Default.WindowPlacement);
             if (saved is null || !IsSize(saved.Width) || !IsSize(saved.Height))
             {
                 Log.Warning($"window placement in '{path}' ignored: size out of range");

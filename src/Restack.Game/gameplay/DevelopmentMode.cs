@@ -1,4 +1,5 @@
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Gameplay;
 

@@ -3,6 +3,7 @@ using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 
 namespace Restack.Game.Gameplay;
@@ -29,17 +30,34 @@ public sealed class GameManager : Component
     /// <summary>Play order of the ordinary categories, by id.</summary>
     public static readonly int[] categoryOrder = [0, 2, 1, 3, 4];
 
-    public static int currentLevelId;
+    // The run's round state lives with the engine, so that every engine plays its own run.
+    public static int currentLevelId
+    {
+        get => Run.LevelId;
+        set => Run.LevelId = value;
+    }
 
-    public static int currentCategoryId;
+    public static int currentCategoryId
+    {
+        get => Run.CategoryId;
+        set => Run.CategoryId = value;
+    }
 
-    public static bool isFirstTimePlayGame = true;
+    public static bool isFirstTimePlayGame
+    {
+        get => Run.IsFirstTimePlayGame;
+        set => Run.IsFirstTimePlayGame = value;
+    }
 
-    public static bool isWinPrevGame = true;
+    public static bool isWinPrevGame
+    {
+        get => Run.IsWinPrevGame;
+        set => Run.IsWinPrevGame = value;
+    }
 
     public PlayerManager playerManager = null!;
 
-    public UIManager uiManager = null!;
+    public IRoundScreens uiManager = null!;
 
     public SaveManager saveManager = null!;
 
@@ -137,26 +155,27 @@ public sealed class GameManager : Component
 
     protected override void OnFirstFrame()
     {
-        var startScreen = uiManager.startGameManager;
         int levelIndex;
+        string levelLabel;
+        string categoryLabel;
         if (currentCategoryId == categoryManager.idDailyCategory)
         {
             var firstIdInBlock = Engine.Services.Preferences.GetInt(LASTED_FIRST_ID_DAILY_LEVEL_IN_BLOCK_KEY, 0);
             var firstIndex = categoryManager.GetIndexLevelFromId(firstIdInBlock, currentCategoryId);
             var index = categoryManager.GetIndexLevelFromId(currentLevelId, currentCategoryId);
-            startScreen.txtLevel.Text = $"{Localized("txt_daily_normal", "Daily")} {Localized("txt_level", "Level")} {index - firstIndex + 1}";
-            startScreen.txtCategory.Text = " ";
+            levelLabel = $"{Localized("txt_daily_normal", "Daily")} {Localized("txt_level", "Level")} {index - firstIndex + 1}";
+            categoryLabel = " ";
             levelIndex = 0;
             playerManager.rope.ClearBossFightMode();
         }
         else
         {
             levelIndex = categoryManager.GetIndexLevelFromId(currentLevelId, currentCategoryId);
-            startScreen.txtLevel.Text = $"{Localized("txt_level", "Level")} {levelIndex + 1}";
-            startScreen.txtCategory.Text = nameCurrentCategory;
+            levelLabel = $"{Localized("txt_level", "Level")} {levelIndex + 1}";
+            categoryLabel = nameCurrentCategory;
             playerManager.rope.SetUpBossFightMode(levelIndex);
         }
-        SetPrimaryColor();
+        uiManager.ShowLevelLabels(levelLabel, categoryLabel, categoryManager.GetCatPrimaryColor(currentCategoryId));
         isPlay = false;
         isWin = false;
         SoundManager.Instance?.PlayMusic(0, 0);
@@ -165,7 +184,7 @@ public sealed class GameManager : Component
             && levelIndex == levelIndexShowMenuGuideDialog
             && Engine.Services.Preferences.GetInt(COUNT_TIME_WIN_KEY, 0) == 6)
         {
-            uiManager.panelGuideMenuAllLevel?.SceneObject.SetActive(true);
+            uiManager.ShowMenuGuide();
         }
     }
 
@@ -190,13 +209,16 @@ public sealed class GameManager : Component
 
     public void SetCurrentLevelWhenClickReplay() => saveManager.UpdateCurrentLevel(currentCategoryId, currentLevelId);
 
-    private void SetPrimaryColor()
-    {
-        var color = categoryManager.GetCatPrimaryColor(currentCategoryId);
-        uiManager.startGameManager.txtLevel.Color = color;
-        uiManager.startGameManager.txtCategory.Color = color;
-    }
-
     private static string Localized(string key, string defaultText) =>
         LocalizationManager.instance?.GetLocalizedValue(key, defaultText) ?? defaultText;
+
+    private static RoundState Run => Engine.Current.Instances.GetOrAdd(static () => new RoundState());
+
+    private sealed class RoundState
+    {
+        public int LevelId;
+        public int CategoryId;
+        public bool IsFirstTimePlayGame = true;
+        public bool IsWinPrevGame = true;
+    }
 }

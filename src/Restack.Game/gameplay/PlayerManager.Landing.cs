@@ -5,6 +5,7 @@ using Restack.Platform.Core;
 using Restack.Platform.Physics;
 using Restack.Platform.Rendering;
 using Restack.Platform.Routines;
+using Restack.Platform.Services;
 using Restack.Platform.Tweens;
 
 namespace Restack.Game.Gameplay;
@@ -34,7 +35,7 @@ public sealed partial class PlayerManager
         var offset = MathF.Abs(trf.Position.X - otherTrf.Position.X);
         if (offset > amountRangePerfect)
         {
-            PlaySfx(2);
+            PlaySfx(SoundEffectId.Landing);
             return;
         }
         OnPerfect(trf);
@@ -55,13 +56,13 @@ public sealed partial class PlayerManager
     private void OnSnapped(Transform trf)
     {
         var bottom = trf.SceneObject.GetComponent<MeshRenderer>() is { } renderer ? renderer.WorldBounds.Min.Y : trf.Position.Y;
-        fxController.PlayFX(1, new Vector3(trf.Position.X, bottom, 0f));
+        fxController.PlayFX(ParticleEffectId.PerfectSnap, new Vector3(trf.Position.X, bottom, 0f));
     }
 
     private void OnPerfect(Transform trf)
     {
-        uiManager.startGameManager.ShowPerfect();
-        PlaySfx(1);
+        uiManager.ShowPerfect();
+        PlaySfx(SoundEffectId.PerfectDrop);
     }
 
     private bool isUnstable()
@@ -107,7 +108,16 @@ public sealed partial class PlayerManager
 
     internal static void PlaySfx(int id) => SoundManager.Instance?.PlaySingleSfx(id, true);
 
-    internal void Vibrate()
+    int ISplitPieceReceiver.CountUsedPiece => listUsedPiece.Count;
+
+    void ISplitPieceReceiver.FirstPieceTouchedGround()
+    {
+        isDroping = false;
+        isFirstPieceTouchedGround = true;
+        PrepareOnePiece();
+    }
+
+    public void Vibrate()
     {
         if (gameManager.isVibrate)
         {

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Restack.Game.Progress;
+using Restack.Game.Screens;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Physics;
 using Restack.Platform.Rendering;
 using Restack.Platform.Routines;
+using Restack.Platform.Services;
 using Restack.Platform.Tweens;
 
 namespace Restack.Game.Gameplay;
@@ -25,13 +27,13 @@ public sealed partial class PlayerManager
             showOriginalObj = StartRoutine(WaitShowOriginalObj(timeAdjustPieceWhenComplete));
             if (originalObject?.GetComponent<MeshRenderer>() is { } renderer)
             {
-                fxController.PlayFX(2, renderer.WorldBounds.Center);
+                fxController.PlayFX(ParticleEffectId.FinalAlignment, renderer.WorldBounds.Center);
             }
             foreach (var piece in listUsedPiece)
             {
                 AutoAdjustPiecePerfect(piece.Transform, timeAdjustPieceWhenComplete, true, null);
             }
-            PlaySfx(3);
+            PlaySfx(SoundEffectId.PiecesAligned);
         }
         cameraManager.ShakeCamera(1.5f, 0.06f);
     }
@@ -43,7 +45,7 @@ public sealed partial class PlayerManager
         {
             yield break;
         }
-        PlaySfx(0);
+        PlaySfx(SoundEffectId.ModelRevealed);
         trfPieceSplited.SceneObject.SetActive(false);
         var delay = 0.2f;
         if (originalObject is { } model)
@@ -70,29 +72,25 @@ public sealed partial class PlayerManager
             turntable.Enabled = true;
         }
         StartRoutine(WaitShowEndGame(delay));
-        fxController.PlayFX(3, Vector3.Zero);
+        fxController.PlayFX(ParticleEffectId.ModelShown, Vector3.Zero);
         gameManager.isPlay = false;
         Vibrate();
     }
 
     private IEnumerator WaitShowEndGame(float time)
     {
-        var startScreen = uiManager.startGameManager;
-        ResetAni(startScreen.btnDaily?.SceneObject);
         var preferences = Engine.Services.Preferences;
         if (gameManager.isWin)
         {
             CheckShowNextCategory();
             gameManager.SaveGameCompleteLevel(countTimePerfect);
-            startScreen.btnSkipLevel?.Close();
             preferences.SetInt(GameManager.COUNT_TIME_LOSE_PREV_MAP_KEY, 1);
         }
         else
         {
             preferences.SetInt(GameManager.COUNT_TIME_LOSE_PREV_MAP_KEY, preferences.GetInt(GameManager.COUNT_TIME_LOSE_PREV_MAP_KEY, 1) + 1);
         }
-        uiManager.reviveGameManager.SceneObject.SetActive(false);
-        startScreen.btnPlayGame.SceneObject.SetActive(false);
+        uiManager.EndRound(gameManager.isWin);
         yield return new WaitForSeconds(time);
         uiManager.ActiveEndGame();
     }
@@ -126,16 +124,6 @@ public sealed partial class PlayerManager
         }
         uiManager.ActivePanelConfirmNextCat(nextCategoryId);
         Log.Info($"next category offered: {nextCategoryId}");
-    }
-
-    private static void ResetAni(SceneObject? go)
-    {
-        if (go is null)
-        {
-            return;
-        }
-        go.SetActive(false);
-        go.SetActive(true);
     }
 
     /// <summary>A slice other than the bottom one reached the ground.</summary>
@@ -211,7 +199,7 @@ public sealed partial class PlayerManager
             }
         }
         PrepareOnePiece();
-        uiManager.reviveGameManager.SceneObject.SetActive(false);
+        uiManager.CloseReviveGame();
         if (gameManager.isEnableBossFight)
         {
             cameraManager.ResetCamPosToDefault();

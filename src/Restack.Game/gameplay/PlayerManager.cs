@@ -1,6 +1,5 @@
 using System.Numerics;
 using Restack.Game.Progress;
-using Restack.Game.Screens;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Mathematics;
@@ -37,7 +36,7 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
 
     public Transform trfObjHeldByRope = null!;
 
-    public UIManager uiManager = null!;
+    public IRoundScreens uiManager = null!;
 
     public GameManager gameManager = null!;
 
@@ -164,7 +163,7 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
         {
             return;
         }
-        uiManager.startGameManager.FillProgessCompleteLevel(listUsedPiece.Count, maxPerfectOfLevel);
+        uiManager.FillProgessCompleteLevel(listUsedPiece.Count, maxPerfectOfLevel);
         if (isFirstPieceDroped)
         {
             cameraManager.ShakeCamera(0.5f, 0.025f);

@@ -17,8 +17,22 @@ public sealed class Rope : Component
 
     public static readonly Vector3 bossFightGravity = new(0f, -22f, 0f);
 
-    /// <summary>Boss-fight mode of the current round; kept across scene loads.</summary>
-    public static bool isBossFighterMode;
+    /// <summary>Boss-fight mode of the current round (of the calling thread's engine); kept across scene loads.</summary>
+    public static bool isBossFighterMode
+    {
+        get => Engine.FindCurrent<BossFight>() is not null;
+        set
+        {
+            if (value)
+            {
+                Engine.Current.Instances.Set(new BossFight());
+            }
+            else
+            {
+                Engine.Current.Instances.Remove<BossFight>();
+            }
+        }
+    }
 
     public GameManager gameManager = null!;
 
@@ -94,10 +108,10 @@ public sealed class Rope : Component
         {
             SetBossFighterWithGroundMove();
             isBossFighterMode = true;
-            gameManager.uiManager.uiEffectManager.SetIntroBossFight();
+            gameManager.uiManager.ShowBossFightIntro();
             if (SoundManager.Instance is { } sound)
             {
-                sound.StartRoutine(sound.DoPlayAfterDelay(7, 0.4f, true));
+                sound.StartRoutine(sound.DoPlayAfterDelay(SoundEffectId.BossFightIntro, 0.4f, true));
             }
             return;
         }
@@ -144,7 +158,8 @@ public sealed class Rope : Component
             return;
         }
         isGroundMove = false;
-        gameManager.uiManager.cameraManager.LerpLookXObject(gameManager.playerManager.trfOriginalObject.Position.X);
+        var player = gameManager.playerManager;
+        player.cameraManager.LerpLookXObject(player.trfOriginalObject.Position.X);
     }
 
     private void TintBackground(Color color)
@@ -154,4 +169,7 @@ public sealed class Rope : Component
             image.Color = color;
         }
     }
+
+    // Present among the engine's instances while a boss fight runs.
+    private sealed class BossFight;
 }

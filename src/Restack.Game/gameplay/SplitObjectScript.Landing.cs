@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Game.Screens;
 using Restack.Platform.Physics;
 
 namespace Restack.Game.Gameplay;
@@ -25,7 +26,7 @@ public sealed partial class SplitObjectScript : IContactListener
 
     public void OnContactBegin(Contact contact)
     {
-        if (isDisableCollider || playerManager is not PlayerManager player)
+        if (isDisableCollider || playerManager is not { } player)
         {
             return;
         }
@@ -35,13 +36,11 @@ public sealed partial class SplitObjectScript : IContactListener
             {
                 player.SetPieceToSplited();
             }
-            PlayerManager.PlaySfx(2);
-            if (player.listUsedPiece.Count == 1)
+            PlayerManager.PlaySfx(SoundEffectId.Landing);
+            if (player.CountUsedPiece == 1)
             {
-                player.isDroping = false;
-                player.isFirstPieceTouchedGround = true;
-                player.PrepareOnePiece();
-                fxController?.PlayFX(0, Vector3.Zero);
+                player.FirstPieceTouchedGround();
+                fxController?.PlayFX(ParticleEffectId.BottomPieceSettled, Vector3.Zero);
                 player.Vibrate();
                 isLowestPeace = true;
             }

@@ -22,7 +22,22 @@ public sealed class LocalizationManager : Component, ILocalizedText
 
     public static readonly string[] LIST_LANG_CODE = LanguageTable.Codes;
 
-    public static LocalizationManager? instance;
+    /// <summary>The texts of the calling thread's engine.</summary>
+    public static LocalizationManager? instance
+    {
+        get => Engine.FindCurrent<LocalizationManager>();
+        set
+        {
+            if (value is null)
+            {
+                Engine.Current.Instances.Remove<LocalizationManager>();
+            }
+            else
+            {
+                Engine.Current.Instances.Set(value);
+            }
+        }
+    }
 
     public Dictionary<string, string> localizedText = [];
 
@@ -90,35 +105,27 @@ public sealed class LocalizationManager : Component, ILocalizedText
         return defaultLangCode;
     }
 
-    /// <summary>Forgets the single instance, as a new run of the app would.</summary>
-    internal static void ResetInstance() => instance = null;
-
     protected override void OnCreate()
     {
-        if (instance is not null && instance != this)
+        var other = Engine.Instances.Find<LocalizationManager>();
+        if (other is not null && other != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        instance = this;
+        Engine.Instances.Set(this);
         SceneObject.KeepAcrossLoads();
     }
 
     protected override void OnFirstFrame()
     {
-        if (instance == this)
+        if (Engine.Instances.Find<LocalizationManager>() == this)
         {
             LoadLocalizedText(GetCurrentLangCode());
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => Engine.Instances.Remove(this);
 
     private static LocalizationItem?[]? Read(TextResources resources, string code)
     {

@@ -129,6 +129,6 @@ public sealed class MenuCellViewElement : Component
             }
             Log.Info($"OnSelectItem level {data.levelIndex} category {data.categoryIndex}");
         }
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
     }
 }

@@ -1,6 +1,7 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Screens;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Menu;
 
@@ -14,7 +15,7 @@ public sealed partial class MenuScrollerManager
     public const string ToastNewDaily = "New daily challenges!";
 
     /// <summary>Levels in one daily block.</summary>
-    public static int numDailyLevelInBlock = 3;
+    public const int numDailyLevelInBlock = 3;
 
     /// <summary>Id of the first level of today's block.</summary>
     public int lastedDailyLevelIdInBlock;

@@ -5,6 +5,7 @@ using Restack.Game.Localization;
 using Restack.Game.Progress;
 using Restack.Platform.Core;
 using Restack.Platform.Routines;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 
 namespace Restack.Game.Menu;

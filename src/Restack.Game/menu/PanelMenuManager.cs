@@ -57,7 +57,7 @@ public sealed class PanelMenuManager : Component
     {
         isMenuLevelMode = true;
         menuScrollerManager.LoadData();
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogMenuClickTabMode(GameEventTracker.MenuMode.Level);
     }
 
@@ -65,7 +65,7 @@ public sealed class PanelMenuManager : Component
     {
         isMenuLevelMode = false;
         menuScrollerManager.LoadData();
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogMenuClickTabMode(GameEventTracker.MenuMode.Daily);
     }
 
@@ -80,7 +80,7 @@ public sealed class PanelMenuManager : Component
         {
             SceneObject.SetActive(false);
         }
-        SoundManager.Instance?.PlaySingleSfx(6, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.Close, true);
     }
 
     public void ActiveLevelTab()

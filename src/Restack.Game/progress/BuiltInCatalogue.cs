@@ -18,7 +18,7 @@ internal static class BuiltInCatalogue
 
     private static Category Make(int id, string label, string color, string icon, params (string Label, string Model)[] levels)
     {
-        Color.TryParseHex(color, out var primary);
+        _ = Color.TryParseHex(color, out var primary);
         return new Category
         {
             id = id,

@@ -11,7 +11,7 @@ public sealed class DailyTimer : Component
 {
     public const int totalSecondInADay = 86400;
 
-    public static string LAST_PLAY_TIME_KEY = "DailyTimmer_LAST_PLAY_TIME_KEY";
+    public const string LAST_PLAY_TIME_KEY = "DailyTimmer_LAST_PLAY_TIME_KEY";
 
     /// <summary>Whether this timer may move the reference time.</summary>
     public bool isCanEditLastTimePlay;

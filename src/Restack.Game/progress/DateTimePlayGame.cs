@@ -9,11 +9,27 @@ public sealed class DateTimePlayGame : Component
 
     public const int totalSecondInADay = 86400;
 
-    public static long firstTimePlay;
+    /// <summary>The first start as captured by this run (the calling thread's engine).</summary>
+    public static long firstTimePlay
+    {
+        get => Run.FirstTimePlay;
+        set => Run.FirstTimePlay = value;
+    }
 
-    public static long now;
+    /// <summary>The time this run captured with the first start.</summary>
+    public static long now
+    {
+        get => Run.Now;
+        set => Run.Now = value;
+    }
 
-    public static bool isInitDays;
+    public static bool isInitDays
+    {
+        get => Run.IsInitDays;
+        set => Run.IsInitDays = value;
+    }
+
+    private static Captured Run => Engine.Current.Instances.GetOrAdd(static () => new Captured());
 
     public void SetStartDate()
     {
@@ -35,13 +51,12 @@ public sealed class DateTimePlayGame : Component
         return (int)((now - firstTimePlay) / totalSecondInADay);
     }
 
-    /// <summary>Forgets the captured times, as a new run of the app would.</summary>
-    internal static void ResetStatics()
-    {
-        firstTimePlay = 0;
-        now = 0;
-        isInitDays = false;
-    }
-
     protected override void OnCreate() => SetStartDate();
+
+    private sealed class Captured
+    {
+        public long FirstTimePlay;
+        public long Now;
+        public bool IsInitDays;
+    }
 }

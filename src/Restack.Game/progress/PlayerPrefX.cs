@@ -11,8 +11,12 @@ public static class PlayerPrefX
 {
     public static readonly DateTime unixTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The wall clock; tests replace it.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The wall clock of the calling thread's engine; tests give their own.</summary>
+    internal static TimeProvider Clock
+    {
+        get => Engine.FindCurrent<WallClock>()?.Time ?? TimeProvider.System;
+        set => Engine.Current.Instances.Set(new WallClock(value));
+    }
 
     /// <summary>The preference store of the engine running on this thread.</summary>
     internal static IPreferenceStore Store => Engine.Current.Services.Preferences;
@@ -39,7 +43,7 @@ public static class PlayerPrefX
     /// <summary>A random integer in [min, max) not in usedValues; -1 when every value is taken.</summary>
     public static int UniqueRandomInt(List<int> usedValues, int min, int max)
     {
-        var random = RandomSource.Shared;
+        var random = Engine.Current.Random;
         if (usedValues.Count == 0)
         {
             return random.Range(min, max);
@@ -57,4 +61,6 @@ public static class PlayerPrefX
             }
         }
     }
+
+    private sealed record WallClock(TimeProvider Time);
 }

@@ -14,6 +14,9 @@ public sealed class SaveManager : Component
 
     public Save? gameData;
 
+    // No stored text can hold this: a key that has a value but no text holds another kind.
+    private const string NotAText = "\u0000not a text";
+
     private static IPreferenceStore Store => PlayerPrefX.Store;
 
     public void LoadSavedGameData()
@@ -23,7 +26,13 @@ public sealed class SaveManager : Component
             gameData = new Save();
             return;
         }
-        var text = Store.GetString(SAVE_GAME_KEY);
+        var text = Store.GetString(SAVE_GAME_KEY, NotAText);
+        if (text == NotAText)
+        {
+            KeepWrongKind();
+            gameData = new Save();
+            return;
+        }
         var loaded = JsonText.Deserialize<Save>(text);
         if (loaded is null)
         {
@@ -135,6 +144,17 @@ public sealed class SaveManager : Component
         var level = new Save.Level(levelId);
         category.listLevel.Add(level);
         return level;
+    }
+
+    /// <summary>A number stored under the progress key (by hand or by another program) is kept aside the same way.</summary>
+    private static void KeepWrongKind()
+    {
+        var number = Store.GetInt(SAVE_GAME_KEY, int.MinValue) is var i and not int.MinValue
+            ? i.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : Store.GetFloat(SAVE_GAME_KEY, float.NaN).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var key = UNREADABLE_SAVE_KEY_PREFIX + PlayerPrefX.GetCurrentUnixTimestampSeconds();
+        Store.SetString(key, number);
+        Log.Error($"the saved progress is a number ({number}), not a text; kept it under '{key}' and started a new record");
     }
 
     /// <summary>Keeps a saved text that cannot be read, so that the fresh record written next does not destroy it.</summary>

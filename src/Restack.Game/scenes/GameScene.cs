@@ -4,6 +4,7 @@ using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 
 namespace Restack.Game.Scenes;

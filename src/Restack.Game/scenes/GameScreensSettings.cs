@@ -4,6 +4,7 @@ using Restack.Game.Screens;
 using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
+using Restack.Platform.Services;
 using Restack.Platform.Tweens;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Animation;

@@ -1,6 +1,7 @@
 using Restack.Game.Screens;
 using Restack.Platform.Core;
 using Restack.Platform.Rendering;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 
 namespace Restack.Game.Scenes;

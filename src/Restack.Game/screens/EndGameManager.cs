@@ -3,6 +3,7 @@ using Restack.Game.Gameplay;
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Routines;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using VondraEventTracker;
 
@@ -219,7 +220,7 @@ public sealed class EndGameManager : Component
         {
             GameManager.isFirstTimePlayGame = false;
         }
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         if (Game.isAllowShowInter && !DevelopmentMode.IsOn && AdsManager.Instance is { } ads)
         {
             ads.ShowInterstitial(CallbackAfterShowInterAds, AdsType.Unknown, AdsSource.EndGame);

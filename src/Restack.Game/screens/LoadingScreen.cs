@@ -1,6 +1,7 @@
 using System.Globalization;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Animation;
 
@@ -40,7 +41,8 @@ public sealed class LoadingScreen : Component
     private AnimationController? animator;
     private bool didTriggerFadeOutAnimation;
 
-    public static LoadingScreen? Instance { get; private set; }
+    /// <summary>The loading screen of the calling thread's engine.</summary>
+    public static LoadingScreen? Instance => Engine.FindCurrent<LoadingScreen>();
 
     public float BarFillAmount => barFillAmount;
 
@@ -48,24 +50,18 @@ public sealed class LoadingScreen : Component
 
     protected override void OnCreate()
     {
-        if (Instance is { } other && other != this && !other.SceneObject.IsDestroyed && other.Engine == Engine)
+        if (Engine.Instances.Find<LoadingScreen>() is { } other && other != this && !other.SceneObject.IsDestroyed)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        Instance = this;
+        Engine.Instances.Set(this);
         SceneObject.KeepAcrossLoads();
         Configure();
         Hide();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Engine.Instances.Remove(this);
 
     public void Configure()
     {

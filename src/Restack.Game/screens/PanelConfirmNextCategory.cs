@@ -45,7 +45,7 @@ public sealed class PanelConfirmNextCategory : Component
         Log.Info($"NextCategory {nextCatId}_{nextLevelId}");
         GameManager.currentCategoryId = nextCatId;
         GameManager.currentLevelId = nextLevelId;
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogButtonConfirmNextCatClicked(sNextCat);
         Engine.Scenes.LoadScene(SceneController.GameSceneIndex);
     }

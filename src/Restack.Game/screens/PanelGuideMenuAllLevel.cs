@@ -16,7 +16,7 @@ public sealed class PanelGuideMenuAllLevel : Component
     public void ShowMenu()
     {
         uiManager.ActivePanelMenuManager(true);
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogButtonShowGuideMenuClicked();
         SceneObject.SetActive(false);
     }

@@ -1,6 +1,7 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using VondraEventTracker;
 
@@ -38,7 +39,7 @@ public sealed class PanelSkipLevelManager : Component
         var game = uiManager.gameManager;
         var player = uiManager.playerManager;
         game.SaveGameCompleteLevel(starSkipLevel);
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogGameOver(
             player.nameCurrentLevel ?? string.Empty,
             GameResult.Skip,

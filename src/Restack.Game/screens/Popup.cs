@@ -21,7 +21,7 @@ public sealed class Popup : Component
             animator.Play(StateClose);
         }
         StartRoutine(HideHolder());
-        SoundManager.Instance?.PlaySingleSfx(6, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.Close, true);
     }
 
     private IEnumerator HideHolder()

@@ -2,6 +2,7 @@ using System.Collections;
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Routines;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using VondraEventTracker;
 
@@ -63,7 +64,7 @@ public sealed class RatePrompt : Component
         LightStars(stars);
         goAsk.SetActive(false);
         goThanks.SetActive(true);
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GeneralGameEventTracker.LogRateMeClick();
         StartRoutine(CloseLater());
     }

@@ -119,7 +119,7 @@ public sealed class ReviveGameManager : Component
         playerManager.DoRevive();
         Time.TimeScale = 1f;
         gameManager.isAllowShowInter = false;
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
     }
 
     private void CallbackRewardedReviveSkiped() => ToastUIScript.Instance?.ShowToast(ToastReviveSkipped);

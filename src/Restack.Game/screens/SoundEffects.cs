@@ -10,7 +10,20 @@ internal static class SoundEffects
     private static readonly Partial[] Bell = [new(1, 1), new(2.76, 0.45, 0.25), new(5.4, 0.22, 0.12), new(8.93, 0.1, 0.06)];
     private static readonly Partial[] Blip = [new(1, 1), new(2, 0.25, 0.006)];
 
-    public static float[][] All() => [Fanfare(), Chime(), Thud(), Whoosh(), Click(), ToggleOff(), Close(), BossSting()];
+    /// <summary>Every effect, at its number.</summary>
+    public static float[][] All()
+    {
+        var all = new float[SoundEffectId.Count][];
+        all[SoundEffectId.ModelRevealed] = Fanfare();
+        all[SoundEffectId.PerfectDrop] = Chime();
+        all[SoundEffectId.Landing] = Thud();
+        all[SoundEffectId.PiecesAligned] = Whoosh();
+        all[SoundEffectId.ButtonPress] = Click();
+        all[SoundEffectId.ToggleOff] = ToggleOff();
+        all[SoundEffectId.Close] = Close();
+        all[SoundEffectId.BossFightIntro] = BossSting();
+        return all;
+    }
 
     /// <summary>0: the whole model is shown: a rising brass arpeggio into a held major chord, with sparkles.</summary>
     public static float[] Fanfare()

@@ -19,7 +19,8 @@ public sealed class SoundManager : Component
 
     public const string IS_SETTING_MUSIC_ON_KEY = "IS_SETTING_MUSIC_ON_KEY";
 
-    public static SoundManager? Instance;
+    /// <summary>The sound of the calling thread's engine.</summary>
+    public static SoundManager? Instance => Engine.FindCurrent<SoundManager>();
 
     public AudioSource? sfxSource;
 
@@ -93,8 +94,8 @@ public sealed class SoundManager : Component
         {
             return;
         }
-        var index = RandomSource.Shared.Range(0, Effects.Count);
-        sfxSource.Pitch = RandomSource.Shared.Range(lowPitchRange, highPitchRange);
+        var index = Engine.Random.Range(0, Effects.Count);
+        sfxSource.Pitch = Engine.Random.Range(lowPitchRange, highPitchRange);
         sfxSource.Clip = Effects[index];
         sfxSource.Play();
     }
@@ -129,24 +130,22 @@ public sealed class SoundManager : Component
     {
         sfxSource?.Stop();
         musicSource?.Stop();
-        if (Instance?.musicSource is { } music)
+        if (Engine.Instances.Find<SoundManager>()?.musicSource is { } music)
         {
             music.Position = 0;
         }
     }
 
-    /// <summary>Forgets the single instance, as a new run of the app would.</summary>
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance is not null && Instance != this)
+        var other = Engine.Instances.Find<SoundManager>();
+        if (other is not null && other != this)
         {
             SceneObject.Destroy(SceneObject);
-            Instance.Reset();
+            other.Reset();
             return;
         }
-        Instance = this;
+        Engine.Instances.Set(this);
         SceneObject.KeepAcrossLoads();
         sfxSource ??= SceneObject.AddComponent<AudioSource>();
         if (musicSource is null)
@@ -161,13 +160,7 @@ public sealed class SoundManager : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Engine.Instances.Remove(this);
 
     private List<AudioClip> Effects
     {

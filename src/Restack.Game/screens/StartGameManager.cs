@@ -194,28 +194,28 @@ public sealed class StartGameManager : Component
     private void PressDaily()
     {
         uiManager.ActivePanelMenuManager(false);
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogButtonDailyClicked();
     }
 
     private void PressMenu()
     {
         uiManager.ActivePanelMenuManager(true);
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogButtonMenuClicked();
     }
 
     private void PressSettingButton()
     {
         uiManager.ActivePanelSetting();
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogButtonSettingClicked();
     }
 
     private void PressSkipLevel()
     {
         uiManager.ActivePanelConfirmSkipLevel();
-        SoundManager.Instance?.PlaySingleSfx(4, true);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
         GameEventTracker.LogButtonSkipClicked();
     }
 

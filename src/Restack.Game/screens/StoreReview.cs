@@ -1,5 +1,6 @@
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Screens;
 

@@ -22,30 +22,25 @@ public sealed class ToastUIScript : Component, IToast
 
     private RoutineHandle? hideTimer;
 
-    public static ToastUIScript? Instance { get; private set; }
+    /// <summary>The toast of the calling thread's engine.</summary>
+    public static ToastUIScript? Instance => Engine.FindCurrent<ToastUIScript>();
 
     protected override void OnCreate()
     {
-        if (Instance is { } other && other != this && other.IsLive(Engine))
+        if (Engine.Instances.Find<ToastUIScript>() is { } other && other != this && other.IsLive())
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        Instance = this;
+        Engine.Instances.Set(this);
         SceneObject.KeepAcrossLoads();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Engine.Instances.Remove(this);
 
     public void ShowToast(string sToast)
     {
-        if (Instance is null)
+        if (!IsLive())
         {
             return;
         }
@@ -64,6 +59,6 @@ public sealed class ToastUIScript : Component, IToast
         goHolder.SetActive(false);
     }
 
-    // A toast of an engine that has been dropped, or one already destroyed, no longer serves.
-    private bool IsLive(Engine engine) => !SceneObject.IsDestroyed && !SceneObject.IsDestroyPending && Engine == engine;
+    // A toast already destroyed no longer serves.
+    private bool IsLive() => !SceneObject.IsDestroyed && !SceneObject.IsDestroyPending;
 }

@@ -3,6 +3,7 @@ using Restack.Game.Menu;
 using Restack.Game.Services;
 using Restack.Game.Setting;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Screens;
 
@@ -11,7 +12,7 @@ namespace Restack.Game.Screens;
 /// start screen when the scene opens, and is the one place through which the other parts show
 /// the revive screen, the end-of-round screen, the dialogs and the waiting overlay.
 /// </summary>
-public sealed class UIManager : Component, IWaitLoadingScreen
+public sealed partial class UIManager : Component, IWaitLoadingScreen, IRoundScreens
 {
     /// <summary>Lost rounds since the last win or skip, plus one.</summary>
     public const int timeLoseToOfferSkip = 3;

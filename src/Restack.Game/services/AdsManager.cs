@@ -1,5 +1,7 @@
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.Services.Ads;
+using Restack.Platform.UI.Ads;
 using VondraEventTracker;
 
 namespace Restack.Game.Services;
@@ -17,7 +19,8 @@ public sealed partial class AdsManager : Component
 
     private RewardedVideoService? sdk;
 
-    public static AdsManager? Instance { get; private set; }
+    /// <summary>The coordinator of the calling thread's engine.</summary>
+    public static AdsManager? Instance => Engine.FindCurrent<AdsManager>();
 
     public AdsConfig adsConfig { get; private set; } = new();
 
@@ -26,21 +29,21 @@ public sealed partial class AdsManager : Component
     /// <summary>The screen coordinator of the loaded scene, if any.</summary>
     public static IWaitLoadingScreen? GetUIManager() => Engine.Current.FindObjectOfType<IWaitLoadingScreen>();
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance is null)
+        var instance = Engine.Instances.Find<AdsManager>();
+        if (instance is null)
         {
             adsConfig.UpdateAdConfigData(RemoteConfig.GetInstance().configData);
             sdk = Engine.Services.RewardedVideos;
+            sdk.Presenter ??= RewardedVideoOverlay.Create();
             sdk.Init(Engine.Services.Settings.Get(RemoteConfig.MediationAppKey, RemoteConfig.DefaultMediationAppKey));
             rewardedAdManager = new RewardedAdManager(adsConfig, sdk, this);
             rewardedAdManager.InitAdCallback();
-            Instance = this;
+            Engine.Instances.Set(this);
             Engine.PauseChanged += OnApplicationPause;
         }
-        else if (Instance != this)
+        else if (instance != this)
         {
             SceneObject.Destroy(SceneObject);
             return;

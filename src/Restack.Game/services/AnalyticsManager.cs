@@ -1,6 +1,7 @@
 using System.Globalization;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 using Restack.Platform.Services.Analytics;
 
 namespace Restack.Game.Services;
@@ -23,13 +24,12 @@ public sealed class AnalyticsManager
         sink = engine.Services.Analytics;
     }
 
-    public static AnalyticsManager? Instance { get; private set; }
+    /// <summary>The gateway of the calling thread's engine, once <see cref="getInstance"/> has made it.</summary>
+    public static AnalyticsManager? Instance => Engine.FindCurrent<AnalyticsManager>();
 
     public bool IsInitSuccessful { get; private set; }
 
-    public static AnalyticsManager getInstance() => Instance ??= new AnalyticsManager();
-
-    internal static void ResetInstance() => Instance = null;
+    public static AnalyticsManager getInstance() => Engine.Current.Instances.GetOrAdd(static () => new AnalyticsManager());
 
     public void CheckAndFixDependenciesAsync(Action? OnSuccess, Action? OnFail)
     {

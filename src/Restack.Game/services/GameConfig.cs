@@ -1,12 +1,11 @@
 using System.Globalization;
+using Restack.Platform.Core;
 
 namespace Restack.Game.Services;
 
 /// <summary>The game switches of the remote store, copied by the game session at every scene load.</summary>
 public sealed class GameConfig
 {
-    private static GameConfig? instance;
-
     public List<int> ListCategoryOrder { get; private set; } = [];
 
     public bool EnableBottomDialog { get; private set; }
@@ -23,9 +22,8 @@ public sealed class GameConfig
 
     public bool EnableDismissDialog { get; private set; }
 
-    public static GameConfig GetInstance() => instance ??= new GameConfig();
-
-    internal static void ResetInstance() => instance = null;
+    /// <summary>The switches of the calling thread's engine.</summary>
+    public static GameConfig GetInstance() => Engine.Current.Instances.GetOrAdd(static () => new GameConfig());
 
     /// <summary>Every piece between commas as a number, in order; a piece that does not parse counts as 0.</summary>
     public static List<int> GetListIntFromString(string text) =>

@@ -1,5 +1,6 @@
 using Restack.Game.Progress;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using VondraEventTracker;
 
 namespace Restack.Game.Services;
@@ -23,8 +24,12 @@ public sealed class GameEventTracker : GeneralGameEventTracker
         Completed = 1,
     }
 
-    /// <summary>Whether the current round is a boss fight, sent as "boss_fight"; the rope plugs itself in here.</summary>
-    public static Func<bool> IsBossFighterMode { get; set; } = () => false;
+    /// <summary>Whether the current round is a boss fight, sent as "boss_fight"; the rope of the calling thread's engine plugs itself in here.</summary>
+    public static Func<bool> IsBossFighterMode
+    {
+        get => Engine.FindCurrent<BossFightQuery>()?.Ask ?? NoBossFight;
+        set => Engine.Current.Instances.Set(new BossFightQuery(value));
+    }
 
     public static void LogGamePlay(string level, string category, bool isBossFight) =>
         LogEvent("game_play", ["level", level, "category", category, "days", DateTimePlayGame.GetDaysPassed(), "boss_fight", isBossFight]);
@@ -91,4 +96,8 @@ public sealed class GameEventTracker : GeneralGameEventTracker
 
     public static void LogNotificaionRemoteClick(string title, string body) =>
         LogEvent("notification_click", ["type", "remote", "title", title, "body", body]);
+
+    private static readonly Func<bool> NoBossFight = static () => false;
+
+    private sealed record BossFightQuery(Func<bool> Ask);
 }

@@ -84,6 +84,11 @@ public sealed class MyLog : Component
     // Lines logged on worker threads (fetches, checks) join the list on the main thread.
     private void OnMessageLogged(LogMessage m)
     {
+        // The log is the process's: lines from a thread that runs another engine are not this game's.
+        if (Platform.Core.Engine.HasCurrent && !Engine.IsCurrent)
+        {
+            return;
+        }
         if (Environment.CurrentManagedThreadId == mainThreadId)
         {
             HandleLog(m.Message, m.StackTrace, m.Kind);

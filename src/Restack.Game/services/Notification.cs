@@ -2,6 +2,7 @@ using System.Collections;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Routines;
+using Restack.Platform.Services;
 using Restack.Platform.Services.Notifications;
 
 namespace Restack.Game.Services;

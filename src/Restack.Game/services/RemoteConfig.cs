@@ -18,8 +18,6 @@ public class RemoteConfig
 
     private static readonly TimeSpan CacheExpiration = TimeSpan.FromHours(1);
 
-    private static RemoteConfig? instance;
-
     private readonly Engine engine;
     private readonly RemoteConfigClient client;
 
@@ -34,14 +32,8 @@ public class RemoteConfig
 
     public bool IsFetched { get; private set; }
 
-    public static RemoteConfig GetInstance()
-    {
-        instance ??= new RemoteConfig();
-        return instance;
-    }
-
-    /// <summary>Forgets the instance so that the next <see cref="GetInstance"/> builds a new one.</summary>
-    internal static void ResetInstance() => instance = null;
+    /// <summary>The switches of the calling thread's engine, made on the first call.</summary>
+    public static RemoteConfig GetInstance() => Engine.Current.Instances.GetOrAdd(static () => new RemoteConfig());
 
     protected virtual void Init()
     {

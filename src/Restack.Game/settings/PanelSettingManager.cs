@@ -4,6 +4,7 @@ using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Animation;
 using VondraEventTracker;
@@ -25,8 +26,8 @@ public sealed class PanelSettingManager : Component
     /// <summary>The bool parameter of the switches' animations.</summary>
     public const string ParameterIsOn = "IsOn";
 
-    public const int sfxOn = 4;
-    public const int sfxOff = 5;
+    public const int sfxOn = SoundEffectId.ButtonPress;
+    public const int sfxOff = SoundEffectId.ToggleOff;
 
     public UIManager uiManager = null!;
 

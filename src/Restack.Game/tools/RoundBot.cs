@@ -6,6 +6,7 @@ using Restack.Platform.Diagnostics;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Physics;
 using Restack.Platform.Rendering;
+using Restack.Platform.Services;
 using Restack.Platform.UI;
 
 namespace Restack.Game.Tools;

@@ -28,11 +28,15 @@ public sealed class RoundSimulation : IDisposable
     /// <summary>A round that has not ended after this much game time is given up.</summary>
     public const double MaxRoundSeconds = 600;
 
-    private readonly string root = Path.Combine(Path.GetTempPath(), "restack-simulate-" + Guid.NewGuid().ToString("N")[..12]);
+    private const string FolderPrefix = "restack-simulate-";
+
+    // The folder names the process, so a run that was killed before it could clean up is found
+    // and removed by the next one.
+    private readonly string root = Path.Combine(Path.GetTempPath(), $"{FolderPrefix}{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..12]}");
 
     public RoundSimulation(BotMode mode, ReviveChoice revive = ReviveChoice.Watch)
     {
-        ResetRunState(mode.Seed);
+        RemoveFoldersOfEndedRuns();
         Host = new HeadlessHost(
             new EngineServices
             {
@@ -46,6 +50,8 @@ public sealed class RoundSimulation : IDisposable
             },
             FrameSeconds);
         Host.Engine.MakeCurrent();
+        // A new engine is a new run: its single instances and round state start afresh.
+        Engine.Random.Reseed(mode.Seed);
         // Nothing is drawn: the screens are laid out and take input, but build no draw list.
         UiSystem.Of(Engine).BuildsDrawList = false;
         var resources = Engine.Services.Resources;
@@ -108,6 +114,40 @@ public sealed class RoundSimulation : IDisposable
         return Bot.Rounds.Count > before ? Bot.Rounds[^1] : null;
     }
 
+    /// <summary>Removes the folders of simulations whose process no longer runs.</summary>
+    public static void RemoveFoldersOfEndedRuns()
+    {
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), FolderPrefix + "*"))
+            {
+                var name = Path.GetFileName(folder)[FolderPrefix.Length..];
+                var dash = name.IndexOf('-', StringComparison.Ordinal);
+                if (dash > 0 && int.TryParse(name[..dash], System.Globalization.CultureInfo.InvariantCulture, out var pid) && !IsRunning(pid))
+                {
+                    Directory.Delete(folder, true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"simulation: could not remove an earlier run's folder: {e.Message}");
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     public void Dispose()
     {
         try
@@ -121,23 +161,5 @@ public sealed class RoundSimulation : IDisposable
         {
             Log.Warning($"simulation: could not remove '{root}': {e.Message}");
         }
-    }
-
-    /// <summary>What a new run of the game starts from: the statics and single instances of an earlier run are forgotten.</summary>
-    internal static void ResetRunState(int seed)
-    {
-        GameManager.currentLevelId = 0;
-        GameManager.currentCategoryId = 0;
-        GameManager.isFirstTimePlayGame = true;
-        GameManager.isWinPrevGame = true;
-        Rope.isBossFighterMode = false;
-        SoundManager.ResetInstance();
-        LocalizationManager.ResetInstance();
-        AdsManager.ResetInstance();
-        RemoteConfig.ResetInstance();
-        GameConfig.ResetInstance();
-        AnalyticsManager.ResetInstance();
-        DateTimePlayGame.ResetStatics();
-        RandomSource.Shared.Reseed(seed);
     }
 }

@@ -44,11 +44,11 @@ public static class SliceCommand
         var split = model.GetComponent<SplitObjectScript>()!;
         split.numPartSplit = options.Slices;
         (split.percentStartSplit, split.percentEndSplit) = options.Band;
-        var receiver = new Receiver();
+        var receiver = new PieceCollector();
         var clock = Stopwatch.StartNew();
         split.SplitObject(receiver);
         var milliseconds = clock.Elapsed.TotalMilliseconds;
-        var pieces = receiver.Pieces.Select(Report).ToList();
+        var pieces = (receiver.Pieces ?? []).Select(Report).ToList();
         var result = model.GetComponent<MeshSplitter>()!.LastResult;
         var report = new SliceReport(
             Path.GetFileName(options.Model),
@@ -67,6 +67,12 @@ public static class SliceCommand
         else
         {
             WriteText(report, output);
+        }
+        if (pieces.Count == 0)
+        {
+            // A cut that gives nothing back is a failure, not a model whose every piece is closed.
+            output.WriteLine("the cut made no pieces");
+            return 3;
         }
         return pieces.All(p => p.Closed) && report.OpenOutlines == 0 && report.FillProblems == 0 ? 0 : 3;
     }
@@ -152,13 +158,6 @@ public static class SliceCommand
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && value <= 1;
 
     private readonly record struct Options(string Model, int Slices, (float Lo, float Hi) Band, bool Json);
-
-    private sealed class Receiver : ISplitPieceReceiver
-    {
-        public List<SceneObject> Pieces { get; } = [];
-
-        public void AddObjectSplitedToStack(SceneObject[] listObjSplit) => Pieces.AddRange(listObjSplit);
-    }
 
     private sealed record PieceReport(int Triangles, double Volume, bool Closed, float[] Min, float[] Max);
 

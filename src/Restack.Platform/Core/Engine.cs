@@ -1,18 +1,16 @@
-using Restack.Platform.Audio;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Input;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Routines;
-using Restack.Platform.Services;
 using Restack.Platform.Timing;
-using Restack.Platform.Tweens;
 
 namespace Restack.Platform.Core;
 
 /// <summary>
-/// One running game: its clocks, scenes, objects, routines, tweens, systems and services, and the
-/// frame loop that drives them. The engine a thread works with is <see cref="Current"/>; game code
-/// running inside the frame loop always sees its own engine there.
+/// One running game: its clocks, scenes, objects, routines, systems, random numbers and single
+/// instances (services, tweens, the game's managers), and the frame loop that drives them. The
+/// engine a thread works with is <see cref="Current"/>; game code running inside the frame loop
+/// always sees its own engine there.
 /// </summary>
 public sealed class Engine
 {
@@ -20,14 +18,16 @@ public sealed class Engine
     private static Engine? current;
 
     private readonly List<SceneObject> objects = [];
-    private readonly List<IEngineSystem> systems = [];
 
-    public Engine(EngineServices? services = null)
+    // Run by index: a system may be added while the systems run (the tween runner on first use).
+    private readonly List<IEngineSystem> systems = [];
+    private readonly IInputDevice inputDevice;
+
+    public Engine(IInputDevice? inputDevice = null)
     {
-        Services = services ?? new EngineServices();
+        this.inputDevice = inputDevice ?? new ScriptedInput();
         Time = new GameTime();
         Routines = new RoutineRunner(Time);
-        Tweens = new TweenRunner(Time);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         current = this;
@@ -37,15 +37,21 @@ public sealed class Engine
 
     public static bool HasCurrent => current is not null;
 
+    /// <summary>Whether this is the engine of the calling thread.</summary>
+    public bool IsCurrent => current == this;
+
+    /// <summary>The single instance of that type of the calling thread's engine; null when there is none.</summary>
+    public static T? FindCurrent<T>()
+        where T : class => current?.Instances.Find<T>();
+
     public GameTime Time { get; }
 
     public RoutineRunner Routines { get; }
 
-    public TweenRunner Tweens { get; }
-
     public SceneManager Scenes { get; }
 
-    public EngineServices Services { get; }
+    /// <summary>This engine's single instances, one for each type.</summary>
+    public EngineInstances Instances { get; } = new();
 
     public MainThreadQueue MainThread { get; } = new();
 
@@ -55,9 +61,8 @@ public sealed class Engine
     /// <summary>Size of the drawing surface in pixels.</summary>
     public ScreenInfo Screen { get; } = new();
 
-    public RandomSource Random => RandomSource.Shared;
-
-    public IAudioDevice Audio => Services.Audio;
+    /// <summary>This engine's random numbers; no other engine draws from them.</summary>
+    public RandomSource Random { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
 
@@ -100,10 +105,10 @@ public sealed class Engine
         current = this;
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
-        Services.InputDevice.Poll(Input);
-        foreach (var s in systems)
+        inputDevice.Poll(Input);
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.OnInput(this);
+            systems[i].OnInput(this);
         }
         MainThread.Drain();
         using (FrameSections.Measure("first-frame steps"))
@@ -118,14 +123,17 @@ public sealed class Engine
         {
             Lifecycle.RunUpdates();
             Routines.Update();
-            Tweens.Update();
+            for (var i = 0; i < systems.Count; i++)
+            {
+                systems[i].OnUpdate(this);
+            }
             Lifecycle.RunLateUpdates();
         }
         using (FrameSections.Measure("draw"))
         {
-            foreach (var s in systems)
+            for (var i = 0; i < systems.Count; i++)
             {
-                s.OnDraw(this);
+                systems[i].OnDraw(this);
             }
         }
         using (FrameSections.Measure("destroy"))
@@ -154,9 +162,9 @@ public sealed class Engine
             try
             {
                 Lifecycle.RunPhysicsSteps();
-                foreach (var s in systems)
+                for (var i = 0; i < systems.Count; i++)
                 {
-                    s.OnFixedStep(this, step);
+                    systems[i].OnFixedStep(this, step);
                 }
             }
             finally
@@ -226,10 +234,9 @@ public sealed class Engine
             }
         }
         objects.RemoveAll(o => o.IsTemplate && !o.Transform.Root.SceneObject.KeepsAcrossLoads);
-        Tweens.KillDead();
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.OnSceneUnloaded(this);
+            systems[i].OnSceneUnloaded(this);
         }
     }
 }

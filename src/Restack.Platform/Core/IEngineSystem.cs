@@ -11,6 +11,11 @@ public interface IEngineSystem
     {
     }
 
+    /// <summary>After the components' updates and the routines, before the late updates.</summary>
+    void OnUpdate(Engine engine)
+    {
+    }
+
     /// <summary>One fixed step, after the components' physics steps.</summary>
     void OnFixedStep(Engine engine, float step)
     {

@@ -57,6 +57,7 @@ public static class Log
 
     private static void Write(string message, LogKind kind, string? stackTrace)
     {
+        message = Printable(message);
         stackTrace ??= kind is LogKind.Plain ? string.Empty : new StackTrace(2, false).ToString();
         if (Enabled)
         {
@@ -76,4 +77,29 @@ public static class Log
         LogKind.Exception => "exception: ",
         _ => string.Empty,
     };
+
+    /// <summary>
+    /// Messages quote stored and fetched text: control characters in it (a terminal's escape
+    /// sequences, a carriage return that hides a line) are shown as escapes, never sent on.
+    /// </summary>
+    private static string Printable(string message)
+    {
+        if (!message.AsSpan().ContainsAnyInRange('\u0000', '\u001f') && !message.AsSpan().ContainsAnyInRange('\u007f', '\u009f'))
+        {
+            return message;
+        }
+        var text = new System.Text.StringBuilder(message.Length + 16);
+        foreach (var c in message)
+        {
+            if (c is '\n' or '\t' || (c >= ' ' && c is < '\u007f' or > '\u009f'))
+            {
+                text.Append(c);
+            }
+            else
+            {
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+        }
+        return text.ToString();
+    }
 }

@@ -14,7 +14,7 @@ public sealed class HeadlessHost
     {
         Input = services?.InputDevice as ScriptedInput ?? new ScriptedInput();
         services ??= new EngineServices { InputDevice = Input };
-        Engine = new Engine(services);
+        Engine = Engine.Create(services);
         FrameSeconds = frameSeconds;
     }
 

@@ -10,9 +10,6 @@ public sealed class RandomSource
         random = seed is { } s ? new Random(s) : new Random();
     }
 
-    /// <summary>The run-wide source the game draws from; tests reseed it.</summary>
-    public static RandomSource Shared { get; } = new();
-
     public void Reseed(int seed) => random = new Random(seed);
 
     /// <summary>A float in [0, 1].</summary>

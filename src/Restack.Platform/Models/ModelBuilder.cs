@@ -24,6 +24,12 @@ public static class ModelBuilder
         var atlas = TextureAtlas.Paint(recipe.Name, recipe.Atlas);
         var materialNames = new List<string>();
         var shapes = new List<(ShapeMesh Shape, int Material)>();
+        if (recipe.Parts.Count > ModelLimits.MaxParts)
+        {
+            Log.Warning($"model '{recipe.Name}' has {recipe.Parts.Count:N0} parts, more than {ModelLimits.MaxParts:N0}; not built");
+            return null;
+        }
+        var triangles = 0;
         foreach (var part in recipe.Parts)
         {
             var shape = CreateShape(part);
@@ -31,6 +37,12 @@ public static class ModelBuilder
             {
                 Log.Warning($"model '{recipe.Name}': part '{part.Shape}' makes no surface; left out");
                 continue;
+            }
+            triangles += shape.TriangleCount;
+            if (triangles > ModelLimits.MaxTriangles)
+            {
+                Log.Warning($"model '{recipe.Name}' asks for more than {ModelLimits.MaxTriangles:N0} triangles; not built");
+                return null;
             }
             if (part.Faceted)
             {

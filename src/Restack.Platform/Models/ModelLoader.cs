@@ -45,20 +45,9 @@ public static class ModelLoader
 
     public static ModelData? LoadFileData(string file)
     {
-        string text;
-        try
+        if (!BoundedFile.TryReadText(file, MaxFileBytes, out var text, out var problem))
         {
-            var info = new FileInfo(file);
-            if (!info.Exists || info.Length > MaxFileBytes)
-            {
-                Log.Warning($"model file '{file}' is missing or larger than {MaxFileBytes >> 20} MB");
-                return null;
-            }
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning($"model file '{file}' unreadable: {e.Message}");
+            Log.Warning($"model file '{file}' unreadable: {problem}");
             return null;
         }
         var name = Path.GetFileNameWithoutExtension(file);
@@ -114,7 +103,7 @@ public static class ModelLoader
         var atlas = TextureAtlas.Paint(name, recipe.Atlas);
         var materials = result.Groups.Select((group, i) =>
         {
-            Color.TryParseHex(Palette[i % Palette.Length], out var color);
+            _ = Color.TryParseHex(Palette[i % Palette.Length], out var color);
             return new Material(group) { Color = color };
         }).ToArray();
         var inside = atlas.Region("inside");

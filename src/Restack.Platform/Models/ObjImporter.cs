@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Clipper2Lib;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
-using Restack.Platform.Slicing;
 
 namespace Restack.Platform.Models;
 
@@ -11,11 +9,13 @@ namespace Restack.Platform.Models;
 /// Reads Wavefront OBJ text: positions, texture coordinates, normals and faces, one mesh part per
 /// group (g, o or usemtl). Polygons of any size are triangulated, concave ones included. The file's
 /// right-handed axes are mirrored in x into the engine's (and the winding turned) so that a model
-/// looks as drawn and its faces stay outward. Lines it cannot use are counted and logged.
+/// looks as drawn and its faces stay outward. Lines it cannot use are counted and logged; a bad
+/// vertex line still takes its number, so the faces after it keep pointing at the right corners.
+/// A file over <see cref="ModelLimits"/> is refused.
 /// </summary>
 public static class ObjImporter
 {
-    private const int MaxPolygon = 4096;
+    private static readonly Vector3 Missing = new(float.NaN);
 
     public sealed record Result(Mesh Mesh, IReadOnlyList<string> Groups, int SkippedLines);
 
@@ -29,7 +29,9 @@ public static class ObjImporter
         var outTexCoords = new List<Vector2>();
         var outNormals = new List<Vector3>();
         var groups = new List<string>();
+        var groupIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         var parts = new List<List<int>>();
+        var triangles = 0;
         var current = -1;
         var skipped = 0;
         var corners = new List<int>();
@@ -44,19 +46,27 @@ public static class ObjImporter
             }
             switch (fields[0])
             {
-                case "v" when TryVector3(fields, out var p):
-                    positions.Add(p with { X = -p.X });
+                case "v":
+                    var fine = TryVector3(fields, out var p);
+                    positions.Add(fine ? p with { X = -p.X } : Missing);
+                    skipped += fine ? 0 : 1;
                     break;
-                case "vt" when fields.Length >= 3 && TryFloat(fields[1], out var u) && TryFloat(fields[2], out var v):
-                    texCoords.Add(new Vector2(u, 1 - v));
+                case "vt":
+                    var u = 0f;
+                    var v = 0f;
+                    var hasUv = fields.Length >= 3 && TryFloat(fields[1], out u) && TryFloat(fields[2], out v);
+                    texCoords.Add(hasUv ? new Vector2(u, 1 - v) : default);
+                    skipped += hasUv ? 0 : 1;
                     break;
-                case "vn" when TryVector3(fields, out var n):
-                    normals.Add(n with { X = -n.X });
+                case "vn":
+                    var hasNormal = TryVector3(fields, out var n);
+                    normals.Add(hasNormal ? n with { X = -n.X } : Vector3.Zero);
+                    skipped += hasNormal ? 0 : 1;
                     break;
                 case "g" or "o" or "usemtl":
                     current = StartGroup(fields.Length > 1 ? string.Join(' ', fields[1..]) : fields[0]);
                     break;
-                case "f" when fields.Length >= 4 && fields.Length <= MaxPolygon:
+                case "f" when fields.Length >= 4 && fields.Length <= ModelLimits.MaxPolygonCorners + 1:
                     corners.Clear();
                     foreach (var corner in fields.AsSpan(1))
                     {
@@ -78,7 +88,14 @@ public static class ObjImporter
                     }
                     // The mirror in x turns the winding; reversing the corners turns it back.
                     corners.Reverse();
+                    var before = parts[current].Count;
                     Triangulate(corners, outPositions, parts[current]);
+                    triangles += (parts[current].Count - before) / 3;
+                    if (triangles > ModelLimits.MaxTriangles || outPositions.Count > ModelLimits.MaxVertices)
+                    {
+                        Log.Warning($"OBJ '{name}' has more than {ModelLimits.MaxTriangles:N0} triangles or {ModelLimits.MaxVertices:N0} corners; not loaded");
+                        return null;
+                    }
                     break;
                 case "s" or "mtllib" or "l" or "p":
                     break;
@@ -109,11 +126,16 @@ public static class ObjImporter
 
         int StartGroup(string group)
         {
-            var at = groups.IndexOf(group);
-            if (at >= 0)
+            if (groupIndex.TryGetValue(group, out var at))
             {
                 return at;
             }
+            if (groups.Count >= ModelLimits.MaxParts)
+            {
+                // Past the limit, further groups share the last part rather than multiply draw calls.
+                return groups.Count - 1;
+            }
+            groupIndex.Add(group, groups.Count);
             groups.Add(group);
             parts.Add([]);
             return groups.Count - 1;
@@ -122,7 +144,7 @@ public static class ObjImporter
         int? Corner(string text)
         {
             var pieces = text.Split('/');
-            if (!TryIndex(pieces[0], positions.Count, out var p))
+            if (!TryIndex(pieces[0], positions.Count, out var p) || float.IsNaN(positions[p].X))
             {
                 return null;
             }
@@ -156,7 +178,7 @@ public static class ObjImporter
     }
 
     private static bool TryFloat(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && MathF.Abs(value) <= ModelLimits.MaxCoordinate;
 
     private static bool TryVector3(string[] fields, out Vector3 v)
     {
@@ -170,8 +192,8 @@ public static class ObjImporter
     }
 
     /// <summary>
-    /// Adds a polygon's triangles: a fan when it is convex, otherwise a fill of its outline laid
-    /// flat on its own plane. The winding follows the polygon's.
+    /// Adds a polygon's triangles: a fan when it is convex, otherwise its outline laid flat on its
+    /// own plane and clipped ear by ear. The winding follows the polygon's.
     /// </summary>
     private static void Triangulate(List<int> corners, List<Vector3> positions, List<int> into)
     {
@@ -186,15 +208,15 @@ public static class ObjImporter
             var (a, b) = (positions[corners[i]], positions[corners[(i + 1) % corners.Count]]);
             normal += new Vector3((a.Y - b.Y) * (a.Z + b.Z), (a.Z - b.Z) * (a.X + b.X), (a.X - b.X) * (a.Y + b.Y));
         }
-        if (normal.LengthSquared() == 0)
+        if (!(normal.LengthSquared() is > 0 and < float.PositiveInfinity))
         {
             return;
         }
         normal = Vector3.Normalize(normal);
         var u = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var v = Vector3.Cross(normal, u);
-        var flat = corners.Select(c => new Vector2(Vector3.Dot(positions[c], u), Vector3.Dot(positions[c], v))).ToArray();
-        if (IsConvex(flat))
+        var flat = corners.Select(c => Vector2D.From(positions[c], u, v)).ToArray();
+        if (IsConvex(flat) || corners.Count > ModelLimits.MaxEarClippedCorners)
         {
             for (var i = 1; i + 1 < corners.Count; i++)
             {
@@ -204,28 +226,15 @@ public static class ObjImporter
             }
             return;
         }
-        var reach = flat.Max(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)));
-        var scale = (1 << 30) / Math.Max(1e-12, reach);
-        var points = flat.Select(p => new Point64(Math.Round(p.X * scale), Math.Round(p.Y * scale))).ToList();
-        var triangles = new List<int>();
-        if (!PolygonTriangulator.Fill(points, [[.. Enumerable.Range(0, corners.Count)]], true, triangles, out _))
+        var triangles = new List<int>((corners.Count - 2) * 3);
+        PolygonEarClipper.Triangulate(flat, triangles);
+        foreach (var t in triangles)
         {
-            return;
-        }
-        for (var k = 0; k + 2 < triangles.Count; k += 3)
-        {
-            // Only the polygon's own corners can be used; a point the fill made up is dropped.
-            if (triangles[k] < corners.Count && triangles[k + 1] < corners.Count && triangles[k + 2] < corners.Count)
-            {
-                // The fill winds counter-clockwise in the (u, v) frame, whose normal u × v is the polygon's.
-                into.Add(corners[triangles[k]]);
-                into.Add(corners[triangles[k + 1]]);
-                into.Add(corners[triangles[k + 2]]);
-            }
+            into.Add(corners[t]);
         }
     }
 
-    private static bool IsConvex(Vector2[] p)
+    private static bool IsConvex(Vector2D[] p)
     {
         var sign = 0;
         for (var i = 0; i < p.Length; i++)

@@ -40,16 +40,16 @@ public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
     private Mesh? SourceMesh => mesh ?? GetComponent<MeshRenderer>()?.Mesh;
 
     /// <summary>A cut piece wraps its own part of the model: a mesh set here is swapped for the piece's.</summary>
-    public void SetSplitMesh(Mesh pieceMesh)
+    public void SetSplitMesh(Mesh mesh)
     {
         if (mesh is not null)
         {
-            Mesh = pieceMesh;
+            Mesh = mesh;
         }
     }
 
     /// <summary>Works out the hull of a piece of a cut prepared ahead, so the piece's body does not build it.</summary>
-    public void PrepareSplitMesh(Mesh pieceMesh, Vector3 scale) => PreparedHulls.Build(pieceMesh, scale);
+    public void PrepareSplitMesh(Mesh mesh, Vector3 scale) => PreparedHulls.Build(mesh, scale);
 
     internal override bool IsStale
     {

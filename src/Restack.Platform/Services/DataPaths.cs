@@ -1,3 +1,5 @@
+using Restack.Platform.Diagnostics;
+
 namespace Restack.Platform.Services;
 
 /// <summary>Where the game keeps the player's data and the operator's settings (XDG folders).</summary>
@@ -17,6 +19,13 @@ public sealed class DataPaths(string dataDirectory, string configDirectory)
             Path.Combine(string.IsNullOrEmpty(config) ? Path.Combine(home, ".config") : config, "restack"));
     }
 
+    /// <summary>A fresh folder under the system's temporary folder, made only when something is written.</summary>
+    public static DataPaths Temporary()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "restack-" + Guid.NewGuid().ToString("N")[..12]);
+        return new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config"));
+    }
+
     /// <summary>A data folder chosen on the command line; settings still come from the config folder.</summary>
     public DataPaths WithDataDirectory(string directory) => new(Path.GetFullPath(directory), ConfigDirectory);
 
@@ -24,5 +33,18 @@ public sealed class DataPaths(string dataDirectory, string configDirectory)
 
     public string ConfigFile(string name) => Path.Combine(ConfigDirectory, name);
 
-    public void EnsureDataDirectory() => Directory.CreateDirectory(DataDirectory);
+    /// <summary>Makes the data folder; false (logged) when it cannot be made, and the game plays without saving.</summary>
+    public bool EnsureDataDirectory()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"data folder '{DataDirectory}' cannot be made ({e.Message}); progress will not be saved");
+            return false;
+        }
+    }
 }

@@ -8,8 +8,9 @@ using Restack.Platform.Services.Remote;
 namespace Restack.Platform.Services;
 
 /// <summary>
-/// The outside world as the engine sees it. Everything has a headless default; the desktop
-/// program and tests replace what they need.
+/// The outside world as the engine sees it. Every default is a headless stand-in that touches
+/// neither the player's folders nor the system: preferences in memory, a temporary data folder,
+/// empty settings, no network, addresses only recorded. The desktop program wires the real ones.
 /// </summary>
 public sealed class EngineServices
 {
@@ -22,13 +23,13 @@ public sealed class EngineServices
 
     public TextResources Resources { get; init; } = TextResources.FromDefaultLocation();
 
-    public AppInfo App { get; init; } = AppInfo.FromSettings(Settings.Default);
+    public AppInfo App { get; init; } = AppInfo.FromSettings(Settings.Of());
 
-    public Settings Settings { get; init; } = Settings.Default;
+    public Settings Settings { get; init; } = Settings.Of();
 
-    public INetworkReachability Network { get; init; } = new OsNetworkReachability(Settings.Default);
+    public INetworkReachability Network { get; init; } = new FixedNetworkReachability(false);
 
-    public IUrlOpener Urls { get; init; } = new DesktopUrlOpener();
+    public IUrlOpener Urls { get; init; } = new RecordingUrlOpener();
 
     public Vibration Vibration { get; init; } = new();
 
@@ -36,10 +37,10 @@ public sealed class EngineServices
 
     public IInputDevice InputDevice { get; init; } = new ScriptedInput();
 
-    public DataPaths Paths { get; init; } = DataPaths.FromEnvironment();
+    public DataPaths Paths { get; init; } = DataPaths.Temporary();
 
     /// <summary>The system language as an English name, such as "English" or "Chinese".</summary>
-    public string SystemLanguage { get; init; } = Services.SystemLanguage.FromEnvironment();
+    public string SystemLanguage { get; init; } = Services.SystemLanguage.Unknown;
 
     // The outside services are made on first use, from the settings and folders chosen above.
     public RemoteConfigClient RemoteConfig

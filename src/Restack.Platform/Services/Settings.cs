@@ -19,20 +19,27 @@ public sealed class Settings
         this.environment = environment ?? Environment.GetEnvironmentVariable;
     }
 
-    public static Settings Default { get; } = Load(DataPaths.FromEnvironment().ConfigFile("settings.json"));
+    /// <summary>The operator's settings of this user: the settings file of the config folder and the environment.</summary>
+    public static Settings FromEnvironment(DataPaths paths) => Load(paths.ConfigFile("settings.json"));
 
     /// <summary>Settings with the given values and nothing from the environment or a file.</summary>
     public static Settings Of(params (string Key, string Value)[] values) =>
         new(values.ToDictionary(v => v.Key, v => v.Value), _ => null);
 
+    private const long MaxFileBytes = 1 << 20;
+
     public static Settings Load(string path)
     {
         var values = new Dictionary<string, string>();
-        if (File.Exists(path))
+        if (FileKinds.Of(path) is not FileKind.Missing)
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                if (!BoundedFile.TryReadText(path, MaxFileBytes, out var text, out var problem))
+                {
+                    throw new IOException(problem);
+                }
+                using var doc = JsonDocument.Parse(text);
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
                     values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();

@@ -7,13 +7,19 @@ namespace Restack.Platform.Services;
 /// Preferences in an SQLite file (WAL, synchronous FULL): each write is committed and synced
 /// before the call returns, so nothing needs flushing at exit and a killed game loses nothing it
 /// was told was written. A file that cannot be opened or read is moved aside and a fresh store
-/// started. Reads come from a copy in memory.
+/// started; a file that can be read but not written (read-only media) is played from, with
+/// nothing saved. Reads come from a copy in memory.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     private const int KindInt = 0;
     private const int KindFloat = 1;
     private const int KindString = 2;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCannotOpen = 14;
+    private const string UnreadableMark = ".unreadable-";
+
+    private static readonly string[] Companions = [string.Empty, "-wal", "-shm"];
 
     private readonly Dictionary<string, object> cache = [];
     private readonly SqliteConnection? connection;
@@ -23,7 +29,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public SqlitePreferenceStore(string path)
     {
         FilePath = path;
-        connection = TryOpen(path) ?? MoveAsideAndReopen(path);
+        connection = TryOpen(path, out var notWritable);
+        if (connection is null && notWritable && TryReadOnly(path))
+        {
+            IsReadOnly = true;
+            Log.Warning($"preference store '{path}' is read-only: the saved progress plays, but nothing of this run will be saved");
+            return;
+        }
+        connection ??= MoveAsideAndReopen(path);
         if (connection is null)
         {
             Log.Error($"preferences at '{path}' cannot be stored; this run keeps them in memory only");
@@ -41,8 +54,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>Whether writes reach the disk (false when the store fell back to memory).</summary>
+    /// <summary>Whether writes reach the disk (false when the store fell back to memory or is read-only).</summary>
     public bool IsPersistent => connection is not null;
+
+    /// <summary>Whether the saved values came from a file that cannot be written.</summary>
+    public bool IsReadOnly { get; }
 
     public int GetInt(string key, int defaultValue = 0) => cache.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
@@ -118,8 +134,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private SqliteConnection? TryOpen(string path)
+    private SqliteConnection? TryOpen(string path, out bool notWritable)
     {
+        notWritable = false;
         SqliteConnection? conn = null;
         try
         {
@@ -139,15 +156,38 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 }
             }
             Run(conn, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
-            LoadAll(conn);
+            LoadAll(conn, keepAside: true);
             return conn;
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidCastException)
         {
-            Log.Warning($"preference store '{path}' unreadable: {e.Message}");
+            notWritable = File.Exists(path) && e is UnauthorizedAccessException or SqliteException { SqliteErrorCode: SqliteReadOnly or SqliteCannotOpen };
+            if (!notWritable)
+            {
+                Log.Warning($"preference store '{path}' unreadable: {e.Message}");
+            }
             conn?.Dispose();
             cache.Clear();
             return null;
+        }
+    }
+
+    /// <summary>Loads a store that cannot be written; its WAL companions may be missing, so it is opened as unchanging.</summary>
+    private bool TryReadOnly(string path)
+    {
+        try
+        {
+            var uri = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+            using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            conn.Open();
+            LoadAll(conn, keepAside: false);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or UriFormatException)
+        {
+            Log.Warning($"preference store '{path}' unreadable: {e.Message}");
+            cache.Clear();
+            return false;
         }
     }
 
@@ -158,12 +198,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             SqliteConnection.ClearAllPools();
-            foreach (var suffix in new[] { string.Empty, "-wal", "-shm" })
+            var moved = 0;
+            foreach (var suffix in Companions)
             {
                 if (File.Exists(path + suffix))
                 {
                     File.Move(path + suffix, aside + suffix, true);
+                    moved++;
                 }
+            }
+            if (moved == 0)
+            {
+                // Nothing there to move: the folder itself is the trouble, and trying again would fail alike.
+                return null;
             }
             Log.Warning($"moved the unreadable preference store to '{aside}' and started a fresh one");
         }
@@ -172,27 +219,49 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Log.Error($"could not move the unreadable preference store aside: {e.Message}");
             return null;
         }
-        return TryOpen(path);
+        return TryOpen(path, out _);
     }
 
-    private void LoadAll(SqliteConnection conn)
+    private void LoadAll(SqliteConnection conn, bool keepAside)
     {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
+        var unknown = new List<(string Key, int Kind)>();
+        using (var cmd = conn.CreateCommand())
         {
-            var key = reader.GetString(0);
-            object? value = reader.GetInt32(1) switch
+            cmd.CommandText = "SELECT key, kind, value FROM prefs";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
             {
-                KindInt => (int)reader.GetInt64(2),
-                KindFloat => (float)reader.GetDouble(2),
-                KindString => reader.IsDBNull(2) ? string.Empty : reader.GetString(2),
-                _ => null,
-            };
-            if (value is not null)
+                var key = reader.GetString(0);
+                var kind = reader.GetInt32(1);
+                object? value = kind switch
+                {
+                    KindInt => (int)reader.GetInt64(2),
+                    KindFloat => (float)reader.GetDouble(2),
+                    KindString => reader.IsDBNull(2) ? string.Empty : reader.GetString(2),
+                    _ => null,
+                };
+                if (value is not null)
+                {
+                    cache[key] = value;
+                }
+                else if (!key.Contains(UnreadableMark, StringComparison.Ordinal))
+                {
+                    unknown.Add((key, kind));
+                }
+            }
+        }
+        foreach (var (key, kind) in unknown)
+        {
+            // A later write under the same key would replace the row: it is kept aside instead, like any unreadable save.
+            var aside = $"{key}{UnreadableMark}{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
+            Log.Warning($"preference '{key}' has a kind ({kind}) this version cannot read" + (keepAside ? $"; kept aside as '{aside}'" : string.Empty));
+            if (keepAside)
             {
-                cache[key] = value;
+                using var move = conn.CreateCommand();
+                move.CommandText = "UPDATE OR REPLACE prefs SET key = $aside WHERE key = $key";
+                move.Parameters.AddWithValue("$aside", aside);
+                move.Parameters.AddWithValue("$key", key);
+                move.ExecuteNonQuery();
             }
         }
     }

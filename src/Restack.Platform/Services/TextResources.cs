@@ -35,6 +35,9 @@ public sealed partial class TextResources(string root)
         return Path.Combine(AppContext.BaseDirectory, "assets");
     }
 
+    /// <summary>The largest resource read: a model file of a few hundred thousand triangles.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     public static bool IsSafePath(string path) =>
         !string.IsNullOrEmpty(path) && path.Length <= 200 && SafePath().IsMatch(path) && !path.Split('/').Any(p => p is "." or "..");
 
@@ -46,15 +49,12 @@ public sealed partial class TextResources(string root)
         {
             return null;
         }
-        try
+        if (!BoundedFile.TryReadText(file, MaxBytes, out var text, out var problem))
         {
-            return File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"text resource '{path}' unreadable: {e.Message}");
+            Log.Warning($"text resource '{path}' unreadable: {problem}");
             return null;
         }
+        return text;
     }
 
     public bool Exists(string path) => Resolve(path, quiet: true) is not null;

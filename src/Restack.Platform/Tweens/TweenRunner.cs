@@ -5,7 +5,7 @@ using Restack.Platform.Timing;
 namespace Restack.Platform.Tweens;
 
 /// <summary>Updates every running tween once a frame, on game time or real time as each asks.</summary>
-public sealed class TweenRunner(GameTime time)
+public sealed class TweenRunner(GameTime time) : IEngineSystem
 {
     private readonly List<Tween> tweens = [];
 
@@ -65,6 +65,10 @@ public sealed class TweenRunner(GameTime time)
         }
         tweens.RemoveAll(t => !t.IsActive);
     }
+
+    void IEngineSystem.OnUpdate(Engine engine) => Update();
+
+    void IEngineSystem.OnSceneUnloaded(Engine engine) => KillDead();
 
     internal void KillDead()
     {

@@ -76,11 +76,12 @@ public sealed class Canvas : Component
 
     internal int ShownOrder { get; private set; }
 
+    // Shared by every engine: only the order matters, and engines on other threads count too.
     private static int shownCounter;
 
     protected internal override void OnEnable()
     {
-        ShownOrder = ++shownCounter;
+        ShownOrder = Interlocked.Increment(ref shownCounter);
         UiSystem.Of(Engine).Register(this);
     }
 

@@ -3,7 +3,7 @@ namespace Restack.Platform.UI;
 /// <summary>Four widths, one per side: nine-slice borders, paddings.</summary>
 public readonly record struct Edges(float Left, float Top, float Right, float Bottom)
 {
-    public static readonly Edges Zero = default;
+    public static readonly Edges Zero;
 
     public static Edges All(float v) => new(v, v, v, v);
 

@@ -7,7 +7,7 @@ public class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var (o, error) = CommandLine.Parse(["--screenshot", "a.png", "--after", "2.5", "--autoplay", "--data-dir", "d", "--lang", "DE", "--window", "720x1280", "--dev", "--bench-frames", "30"]);
+        var (o, error) = CommandLine.Parse(["--screenshot", "a.png", "--after", "2.5", "--autoplay", "--data-dir", "d", "--lang", "DE", "--window", "720x1280", "--dev", "--fullscreen", "--bench-frames", "30"]);
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
         {
@@ -18,6 +18,7 @@ public class CommandLineTests
             Language = "de",
             WindowSize = (720, 1280),
             Dev = true,
+            Fullscreen = true,
             BenchSeconds = 30,
         }, o);
     }

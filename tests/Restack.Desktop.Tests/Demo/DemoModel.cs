@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restack.Game.Gameplay;
+using Restack.Game.Tools;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
@@ -20,24 +21,18 @@ internal static class DemoModel
         var model = SceneObject.Instantiate(template);
         var split = model.GetComponent<SplitObjectScript>()!;
         split.numPartSplit = slices;
-        var receiver = new Receiver();
+        var receiver = new PieceCollector();
         split.SplitObject(receiver);
         var bounds = model.GetComponent<MeshRenderer>()!.WorldBounds;
         var lift = -bounds.Min.Y;
         model.SetActive(false);
-        for (var i = 0; i < receiver.Pieces.Count; i++)
+        var pieces = receiver.Pieces ?? [];
+        for (var i = 0; i < pieces.Length; i++)
         {
-            var piece = receiver.Pieces[i];
+            var piece = pieces[i];
             piece.SetActive(true);
             piece.Transform.Position += new Vector3(MathF.Sin(i * 1.3f) * 0.15f, lift, 0f);
         }
         return true;
-    }
-
-    private sealed class Receiver : ISplitPieceReceiver
-    {
-        public List<SceneObject> Pieces { get; } = [];
-
-        public void AddObjectSplitedToStack(SceneObject[] listObjSplit) => Pieces.AddRange(listObjSplit);
     }
 }

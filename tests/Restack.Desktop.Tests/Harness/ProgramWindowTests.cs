@@ -52,6 +52,20 @@ public sealed class ProgramWindowTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void ASizeSavedOnABiggerMonitorOpensWithinThisOneAndKeepsItsShape()
+    {
+        var dir = ProgramRun.TempFolder();
+        File.WriteAllText(Path.Combine(dir, "window.json"), """{"width": 3000, "height": 5000}""");
+        var shot = Path.Combine(dir, "fit.png");
+        var run = ProgramRun.Demo(Display, ["--data-dir", dir, "--screenshot", shot, "--after", "0.2"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var fit = Screenshot.Read(shot);
+        Assert.InRange(fit.Height, 600, VirtualDisplay.Height);
+        Assert.Equal(0.6, fit.Width / (double)fit.Height, 2);
+        Assert.DoesNotContain("5000", File.ReadAllText(Path.Combine(dir, "window.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void F11FillsTheScreenAndTheNextStartComesBackFullscreen()
     {
         var dir = ProgramRun.TempFolder();
@@ -71,6 +85,21 @@ public sealed class ProgramWindowTests(VirtualDisplay display)
         var second = ProgramRun.Demo(Display, ["--data-dir", dir, "--screenshot", again, "--after", "0.5"]);
         Assert.True(second.ExitCode == 0, second.ToString());
         Assert.Equal(VirtualDisplay.Width, Screenshot.Read(again).Width);
+    }
+
+    [Fact]
+    public void AFullscreenStartFillsTheScreenForThatRunOnly()
+    {
+        var dir = ProgramRun.TempFolder();
+        var full = Path.Combine(dir, "full.png");
+        var run = ProgramRun.Demo(Display, ["--data-dir", dir, "--fullscreen", "--screenshot", full, "--after", "0.5"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(VirtualDisplay.Width, Screenshot.Read(full).Width);
+
+        var again = Path.Combine(dir, "again.png");
+        var second = ProgramRun.Demo(Display, ["--data-dir", dir, "--screenshot", again, "--after", "0.5"]);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal(540, Screenshot.Read(again).Width);
     }
 
     [Fact]

@@ -8,6 +8,8 @@ namespace Restack.Desktop.Tests.Harness;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    private static readonly string[] XvfbPaths = ["/usr/bin/Xvfb", "/usr/local/bin/Xvfb"];
+
     public const int Width = 1600;
     public const int Height = 1200;
 
@@ -15,7 +17,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay()
     {
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        var xvfb = XvfbPaths.FirstOrDefault(File.Exists);
         if (xvfb is null)
         {
             Problem = "Xvfb is not installed (scripts/setup.sh --test installs it)";

@@ -10,7 +10,7 @@ public static partial class XInput
     public const ulong Escape = 0xFF1B;
     public const ulong F11 = 0xFFC8;
 
-    public static void Move(string display, int x, int y) => With(display, d => XTestFakeMotionEvent(d, -1, x, y, 0));
+    public static void Move(string display, int x, int y) => With(display, d => _ = XTestFakeMotionEvent(d, -1, x, y, 0));
 
     public static void Click(string display, int x, int y) => With(display, d =>
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Restack.Desktop.Hosting;
 using Restack.Game.Gameplay;
+using Restack.Game.Tools;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Models.Shapes;
@@ -66,9 +67,9 @@ internal sealed class ModelPreviewScene(Func<SceneObject?> template, Color backg
 
         var cut = SceneObject.Instantiate(model);
         var origin = StandOnFloor(cut, new Vector3(1.9f, 0f, 0f));
-        var receiver = new Receiver();
+        var receiver = new PieceCollector();
         cut.GetComponent<SplitObjectScript>()!.SplitObject(receiver);
-        var pieces = receiver.Pieces.Reverse().ToArray();
+        var pieces = (receiver.Pieces ?? []).Reverse().ToArray();
         Pieces = pieces.Length;
         var foot = origin with { Y = 0f };
         var tip = AboutX(TipDegrees);
@@ -109,12 +110,5 @@ internal sealed class ModelPreviewScene(Func<SceneObject?> template, Color backg
         var bottom = model.GetComponent<MeshRenderer>()!.WorldBounds.Min.Y;
         model.Transform.Position = at + new Vector3(0f, at.Y - bottom, 0f);
         return model.Transform.Position;
-    }
-
-    private sealed class Receiver : ISplitPieceReceiver
-    {
-        public SceneObject[] Pieces { get; private set; } = [];
-
-        public void AddObjectSplitedToStack(SceneObject[] listObjSplit) => Pieces = listObjSplit;
     }
 }

@@ -7,7 +7,6 @@ using Restack.Platform.Rendering;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public class FloorTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class GameSessionTests
 {
     [Fact]

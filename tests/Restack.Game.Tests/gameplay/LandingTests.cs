@@ -5,7 +5,6 @@ using Restack.Platform.Physics;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class LandingTests
 {
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restack.Game.Gameplay;
+using Restack.Game.Tools;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Models;
@@ -11,13 +12,6 @@ namespace Restack.Game.Tests.Gameplay;
 public class LevelModelsTests
 {
     private readonly HeadlessHost host = new();
-
-    private sealed class Receiver : ISplitPieceReceiver
-    {
-        public SceneObject[] Pieces { get; private set; } = [];
-
-        public void AddObjectSplitedToStack(SceneObject[] listObjSplit) => Pieces = listObjSplit;
-    }
 
     [Fact]
     public void RecipesBecomeTemplatesWithTheGamesComponents()
@@ -39,9 +33,9 @@ public class LevelModelsTests
     {
         var model = SceneObject.Instantiate(LevelModels.CreateTemplate(TextResources.FromDefaultLocation(), "models/building/house")!);
         var mapper = model.GetComponent<MultipleTargetUvMapper>()!;
-        var receiver = new Receiver();
+        var receiver = new PieceCollector();
         model.GetComponent<SplitObjectScript>()!.SplitObject(receiver);
-        Assert.Equal(9, receiver.Pieces.Length);
+        Assert.Equal(9, receiver.Pieces!.Length);
         foreach (var piece in receiver.Pieces.Skip(1))
         {
             // A piece's top face is the cut above it; its height picks the floor.

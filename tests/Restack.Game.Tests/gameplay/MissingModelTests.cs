@@ -3,7 +3,6 @@ using Restack.Platform.Core;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public class MissingModelTests
 {
     [Fact]

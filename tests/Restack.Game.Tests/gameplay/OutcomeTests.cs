@@ -3,10 +3,10 @@ using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
+using Restack.Platform.Tweens;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class OutcomeTests
 {
     [Theory]

@@ -4,10 +4,10 @@ using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Physics;
 using Restack.Platform.Rendering;
+using Restack.Platform.Tweens;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class PieceCycleTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Restack.Platform.Rendering;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public class RopeLookTests
 {
     [Fact]

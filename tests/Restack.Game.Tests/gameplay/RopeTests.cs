@@ -4,7 +4,6 @@ using Restack.Platform.Physics;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class RopeTests
 {
     [Theory]

@@ -24,11 +24,12 @@ internal sealed class RoundScene
 {
     public const int Daily = 5;
 
-    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null, IModelTemplateSource? models = null, Settings? settings = null)
+    public RoundScene(int slices = 4, bool bossSwitch = true, MemoryPreferenceStore? preferences = null, Dictionary<string, string>? texts = null, IModelTemplateSource? models = null, Settings? settings = null, IRoundScreens? screens = null)
     {
+        this.screens = screens;
         Preferences = preferences ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(new EngineServices { Preferences = Preferences, Settings = settings ?? Settings.Of(), Audio = Audio }, 0.02f);
-        RoundSimulation.ResetRunState(7);
+        Host.Engine.Random.Reseed(7);
         var soundObject = new SceneObject("Sound");
         soundObject.SetActive(false);
         var sound = soundObject.AddComponent<SoundManager>();
@@ -53,6 +54,8 @@ internal sealed class RoundScene
 
     private readonly IModelTemplateSource modelSource;
 
+    private readonly IRoundScreens? screens;
+
     public HeadlessHost Host { get; }
 
     public Engine Engine => Host.Engine;
@@ -72,6 +75,7 @@ internal sealed class RoundScene
 
     public GameWorld World { get; private set; } = null!;
 
+    /// <summary>The real screens; none when the scene was given stand-in screens.</summary>
     public UIManager Ui { get; private set; } = null!;
 
     public PlayerManager Player => World.playerManager;
@@ -131,8 +135,26 @@ internal sealed class RoundScene
         return Player.objHoldByRope!;
     }
 
-    /// <summary>A tap on the play surface.</summary>
-    public void Tap() => Ui.startGameManager.btnPlayGame.Click();
+    /// <summary>A tap on the play surface; without the real screens, what the play surface would do with it.</summary>
+    public void Tap()
+    {
+        if (screens is null)
+        {
+            Ui.startGameManager.btnPlayGame.Click();
+        }
+        else
+        {
+            Player.ReleasePieceByUser();
+        }
+    }
+
+    /// <summary>Starts the round as the start screen does, for a scene without the real screens.</summary>
+    public void PlayGame()
+    {
+        Player.SpawnModel();
+        Session.isPlay = true;
+        Player.PrepareOnePiece();
+    }
 
     /// <summary>Taps as soon as the hanging slice is within reach of the top slice, and waits for its landing.</summary>
     public void DropPerfectly()
@@ -156,7 +178,15 @@ internal sealed class RoundScene
     private void Build()
     {
         World = GameWorld.Build(Catalogue);
-        Ui = GameScreens.Build(World);
+        if (screens is null)
+        {
+            Ui = GameScreens.Build(World);
+        }
+        else
+        {
+            World.gameManager.uiManager = screens;
+            World.playerManager.uiManager = screens;
+        }
         OnBuilt?.Invoke(this);
     }
 

@@ -3,10 +3,10 @@ using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Rendering;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class RoundTests
 {
     [Fact]

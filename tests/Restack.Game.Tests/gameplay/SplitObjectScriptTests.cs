@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restack.Game.Gameplay;
+using Restack.Game.Tools;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Models.Shapes;
@@ -44,13 +45,6 @@ public class SplitObjectScriptTests
     private static (float Bottom, float Top)[] Spans(SceneObject[] pieces) =>
         [.. pieces.Select(p => p.GetComponent<MeshRenderer>()!.WorldBounds).Select(b => (b.Min.Y, b.Max.Y))];
 
-    private sealed class Receiver : ISplitPieceReceiver
-    {
-        public SceneObject[]? Pieces { get; private set; }
-
-        public void AddObjectSplitedToStack(SceneObject[] listObjSplit) => Pieces = listObjSplit;
-    }
-
     private static void AssertSpans((float, float)[] expected, (float, float)[] actual)
     {
         Assert.Equal(expected.Length, actual.Length);
@@ -65,7 +59,7 @@ public class SplitObjectScriptTests
     public void TenSlicesOfEqualHeightTopFirst()
     {
         var model = Model();
-        var receiver = new Receiver();
+        var receiver = new PieceCollector();
         model.GetComponent<SplitObjectScript>()!.SplitObject(receiver);
 
         var script = model.GetComponent<SplitObjectScript>()!;
@@ -83,7 +77,7 @@ public class SplitObjectScriptTests
         var model = Model();
         var script = model.GetComponent<SplitObjectScript>()!;
         (script.percentStartSplit, script.percentEndSplit) = (0.9f, 0.2f);
-        var receiver = new Receiver();
+        var receiver = new PieceCollector();
         script.SplitObject(receiver);
         var spans = Spans(receiver.Pieces!);
         Assert.Equal(10, spans.Length);
@@ -96,7 +90,7 @@ public class SplitObjectScriptTests
     public void StretchesWithoutGeometryGiveNoPiece()
     {
         var model = Model((0, 4), (6, 10));
-        var receiver = new Receiver();
+        var receiver = new PieceCollector();
         model.GetComponent<SplitObjectScript>()!.SplitObject(receiver);
         AssertSpans([(9, 10), (8, 9), (7, 8), (6, 7), (3, 4), (2, 3), (1, 2), (0, 1)], Spans(receiver.Pieces!));
     }
@@ -105,7 +99,7 @@ public class SplitObjectScriptTests
     public void ReactivatedModelIsWholeAgain()
     {
         var model = Model();
-        model.GetComponent<SplitObjectScript>()!.SplitObject(new Receiver());
+        model.GetComponent<SplitObjectScript>()!.SplitObject(new PieceCollector());
         model.SetActive(true);
         Assert.Equal(10f, model.GetComponent<MeshRenderer>()!.WorldBounds.Size.Y, 4);
     }
@@ -123,7 +117,7 @@ public class SplitObjectScriptTests
         }
         var script = model.GetComponent<SplitObjectScript>()!;
         script.numPartSplit = slices;
-        var receiver = new Receiver();
+        var receiver = new PieceCollector();
         script.SplitObject(receiver);
         Assert.Null(receiver.Pieces);
         Assert.True(model.ActiveSelf);

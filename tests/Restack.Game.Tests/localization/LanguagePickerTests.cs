@@ -5,7 +5,6 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Localization;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class LanguagePickerTests
 {
     private const int English = 10;

@@ -8,7 +8,6 @@ using Restack.Platform.UI;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class LocalizationManagerTests : IDisposable
 {
     private const string Key = LocalizationManager.IS_SETTING_LANG_CODE_KEY;
@@ -16,11 +15,8 @@ public sealed class LocalizationManagerTests : IDisposable
     private readonly MemoryPreferenceStore store = new();
     private readonly string folder = Directory.CreateTempSubdirectory("restack-lang").FullName;
 
-    public LocalizationManagerTests() => LocalizationManager.ResetInstance();
-
     public void Dispose()
     {
-        LocalizationManager.ResetInstance();
         Directory.Delete(folder, true);
     }
 

@@ -6,7 +6,6 @@ using Restack.Game.Tests.Screens;
 namespace Restack.Game.Tests.Menu;
 
 /// <summary>The daily tab of a scene whose daily category (id 5) holds six levels, ids 0 to 5.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class DailyChallengeTests
 {
     private const int Daily = ScreensScene.Daily;

@@ -3,6 +3,7 @@ using Restack.Game.Menu;
 using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
+using Restack.Platform.Services;
 using Restack.Platform.UI.Vector;
 
 namespace Restack.Game.Tests.Menu;

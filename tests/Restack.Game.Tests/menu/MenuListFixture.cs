@@ -13,6 +13,8 @@ namespace Restack.Game.Tests.Menu;
 /// </summary>
 internal sealed class MenuListFixture
 {
+    private static readonly int[] OrdinaryCategories = [0, 1, 2, 3, 4];
+
     public const int Daily = 9;
 
     public MenuListFixture(int levelsPerCategory = 10, int dailyLevels = 30)
@@ -24,7 +26,7 @@ internal sealed class MenuListFixture
         Categories.idDailyCategory = Daily;
         Categories.listRawCategory =
         [
-            .. new[] { 0, 1, 2, 3, 4 }.Select(id => Make(id, levelsPerCategory)),
+            .. OrdinaryCategories.Select(id => Make(id, levelsPerCategory)),
             Make(Daily, dailyLevels),
         ];
         Categories.SetUpListCatFromOrder([.. GameManager.categoryOrder]);

@@ -4,7 +4,6 @@ using Restack.Game.Menu;
 
 namespace Restack.Game.Tests.Menu;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class MenuListTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Restack.Platform.Input;
 
 namespace Restack.Game.Tests.Menu;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class MenuPanelTests
 {
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Restack.Game.Gameplay;
 using Restack.Game.Progress;
+using Restack.Game.Tools;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
@@ -67,11 +68,11 @@ public sealed class CatalogueModelTests
         var model = SceneObject.Instantiate(template);
         var whole = MeshMetrics.Volume(model.GetComponent<MeshRenderer>()!.Mesh!);
         var script = model.GetComponent<SplitObjectScript>()!;
-        var receiver = new Receiver();
+        var receiver = new PieceCollector();
 
         script.SplitObject(receiver);
 
-        var pieces = receiver.Pieces.Select(p => p.GetComponent<MeshRenderer>()!.Mesh!).ToList();
+        var pieces = receiver.Pieces!.Select(p => p.GetComponent<MeshRenderer>()!.Mesh!).ToList();
         Assert.Equal(script.numPartSplit, pieces.Count);
         Assert.All(pieces, p => Assert.True(MeshMetrics.IsClosed(p), $"{p.Name}: {MeshMetrics.CountOpenEdges(p)} open edges"));
         var volumes = pieces.Select(MeshMetrics.Volume).ToList();
@@ -120,12 +121,5 @@ public sealed class CatalogueModelTests
         {
             Log.MessageLogged -= Listen;
         }
-    }
-
-    private sealed class Receiver : ISplitPieceReceiver
-    {
-        public SceneObject[] Pieces { get; private set; } = [];
-
-        public void AddObjectSplitedToStack(SceneObject[] listObjSplit) => Pieces = listObjSplit;
     }
 }

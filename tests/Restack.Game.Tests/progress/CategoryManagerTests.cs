@@ -1,6 +1,7 @@
 using Restack.Game.Progress;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
 

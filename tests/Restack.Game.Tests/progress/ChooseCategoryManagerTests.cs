@@ -6,7 +6,6 @@ using Restack.Platform.UI;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public class ChooseCategoryManagerTests
 {
     private readonly MemoryPreferenceStore store = new();
@@ -17,7 +16,7 @@ public class ChooseCategoryManagerTests
     {
         host = TestHost.Create(store);
         host.Engine.Scenes.Register(0, "start", BuildScreen);
-        host.Engine.Scenes.Register(ChooseCategoryManager.GameSceneIndex, "game", () => new SceneObject("game"));
+        host.Engine.Scenes.Register(ChooseCategoryManager.GameSceneIndex, "game", () => _ = new SceneObject("game"));
         host.Engine.Scenes.LoadImmediately(0);
     }
 

@@ -5,8 +5,7 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
-public sealed class DailyTimerTests : IDisposable
+public sealed class DailyTimerTests
 {
     private const long Now = 1_700_000_000;
 
@@ -21,8 +20,6 @@ public sealed class DailyTimerTests : IDisposable
         host = TestHost.Create(store);
         PlayerPrefX.Clock = clock;
     }
-
-    public void Dispose() => PlayerPrefX.Clock = TimeProvider.System;
 
     private long Reference => PlayerPrefX.GetLong(DailyTimer.LAST_PLAY_TIME_KEY, -1);
 

@@ -6,8 +6,7 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
-public sealed class PreferenceHelperTests : IDisposable
+public sealed class PreferenceHelperTests
 {
     private readonly MemoryPreferenceStore store = new();
     private readonly HeadlessHost host;
@@ -15,13 +14,6 @@ public sealed class PreferenceHelperTests : IDisposable
     public PreferenceHelperTests()
     {
         host = TestHost.Create(store);
-        DateTimePlayGame.ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        PlayerPrefX.Clock = TimeProvider.System;
-        DateTimePlayGame.ResetStatics();
     }
 
     [Fact]

@@ -6,8 +6,7 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
-public sealed class SaveManagerTests : IDisposable
+public sealed class SaveManagerTests
 {
     private readonly MemoryPreferenceStore store = new();
     private readonly HeadlessHost host;
@@ -19,8 +18,6 @@ public sealed class SaveManagerTests : IDisposable
         saves = new SceneObject("saves").AddComponent<SaveManager>();
         PlayerPrefX.Clock = TestClock.AtUnix(1_700_000_000);
     }
-
-    public void Dispose() => PlayerPrefX.Clock = TimeProvider.System;
 
     private string Stored => store.GetString(SaveManager.SAVE_GAME_KEY);
 
@@ -181,6 +178,31 @@ public sealed class SaveManagerTests : IDisposable
         saves.UpdateCurrentLevel(0, 0);
 
         Assert.Equal(text, store.GetString(AsideKey));
+        Assert.StartsWith("{\"idCurrentLevel\":0,", Stored, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANumberUnderTheProgressKeyIsKeptAsideNotOverwritten(bool asInt)
+    {
+        if (asInt)
+        {
+            store.SetInt(SaveManager.SAVE_GAME_KEY, 42);
+        }
+        else
+        {
+            store.SetFloat(SaveManager.SAVE_GAME_KEY, 2.5f);
+        }
+        using var log = new LogCapture();
+
+        saves.LoadSavedGameData();
+        saves.UpdateCurrentLevel(0, 0);
+
+        const string AsideKey = SaveManager.UNREADABLE_SAVE_KEY_PREFIX + "1700000000";
+        Assert.Equal(asInt ? "42" : "2.5", store.GetString(AsideKey));
+        Assert.True(log.Has(LogKind.Error, AsideKey));
+        Assert.False(log.Has(LogKind.Warning, "empty"));
         Assert.StartsWith("{\"idCurrentLevel\":0,", Stored, StringComparison.Ordinal);
     }
 

@@ -6,9 +6,10 @@ using Restack.Platform.Slicing;
 namespace Restack.Game.Tests.Scenarios;
 
 /// <summary>The bot plays the shipped catalogue on the real game scene, headless.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class RoundScenarioTests
 {
+    private static readonly int[] SavedCategoryOrder = [0, 2, 1, 3, 4];
+
     private const int Fruit = 0;
     private const int Street = 2;
     private const int Daily = 5;
@@ -23,7 +24,7 @@ public sealed class RoundScenarioTests
         var text = sim.Preferences.GetString(GameManager.SAVE_GAME_KEY);
         Assert.StartsWith("""{"idCurrentLevel":0,"idCurrentCategory":0,"listCategory":[{"idCategory":0,"listLevel":[{"levelId":0,"star":0,"isUnlocked":false,"isCompleted":false}]},{"idCategory":2,""", text, StringComparison.Ordinal);
         static string FirstLevelOf(int category) => $$"""{"idCategory":{{category}},"listLevel":[{"levelId":0,"star":0,"isUnlocked":false,"isCompleted":false}]}""";
-        Assert.Equal($$"""{"idCurrentLevel":0,"idCurrentCategory":0,"listCategory":[{{string.Join(',', new[] { 0, 2, 1, 3, 4 }.Select(FirstLevelOf))}}]}""", text);
+        Assert.Equal($$"""{"idCurrentLevel":0,"idCurrentCategory":0,"listCategory":[{{string.Join(',', SavedCategoryOrder.Select(FirstLevelOf))}}]}""", text);
     }
 
     [Theory]

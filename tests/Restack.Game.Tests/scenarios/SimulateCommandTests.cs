@@ -4,9 +4,10 @@ using Restack.Game.Tools;
 
 namespace Restack.Game.Tests.Scenarios;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class SimulateCommandTests
 {
+    private static readonly string[] Outcomes = ["win", "lose"];
+
     [Theory]
     [InlineData("", "--level is needed")]
     [InlineData("--level fruit:0", "--bot is needed")]
@@ -50,12 +51,28 @@ public sealed class SimulateCommandTests
         {
             var r = rounds[i];
             Assert.Equal(i + 1, r.GetProperty("round").GetInt32());
-            Assert.Contains(r.GetProperty("outcome").GetString(), new[] { "win", "lose" });
+            Assert.Contains(r.GetProperty("outcome").GetString(), Outcomes);
             var expected = string.Create(
                 CultureInfo.InvariantCulture,
                 $"round {i + 1}: fruit:{r.GetProperty("levelIndex").GetInt32()} {r.GetProperty("level").GetString()}: {r.GetProperty("outcome").GetString()}, {r.GetProperty("perfectDrops").GetInt32()} perfect of {r.GetProperty("slices").GetInt32()} slices, {r.GetProperty("starsSaved").GetInt32()} stars saved, {r.GetProperty("revives").GetInt32()} revives, {r.GetProperty("gameSeconds").GetDouble():0.00} s game");
             Assert.StartsWith(expected, lines[i + 1], StringComparison.Ordinal);
             Assert.True(r.GetProperty("wallSeconds").GetDouble() > 0);
         }
+    }
+
+    [Fact]
+    public void AKilledRunsFolderIsRemovedByTheNextRunButARunningOnesIsKept()
+    {
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        var stale = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"restack-simulate-{ended.Id}-{Guid.NewGuid():N}"));
+        File.WriteAllText(Path.Combine(stale.FullName, "left.txt"), "behind");
+        var live = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"restack-simulate-{Environment.ProcessId}-{Guid.NewGuid():N}"));
+
+        RoundSimulation.RemoveFoldersOfEndedRuns();
+
+        Assert.False(stale.Exists && Directory.Exists(stale.FullName));
+        Assert.True(Directory.Exists(live.FullName));
+        live.Delete(true);
     }
 }

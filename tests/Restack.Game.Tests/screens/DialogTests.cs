@@ -4,7 +4,6 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Screens;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class DialogTests
 {
     [Theory]

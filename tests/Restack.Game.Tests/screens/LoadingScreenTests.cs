@@ -2,11 +2,11 @@ using Restack.Game.Scenes;
 using Restack.Game.Screens;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 using Restack.Platform.UI.Animation;
 
 namespace Restack.Game.Tests.Screens;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class LoadingScreenTests
 {
     [Theory]
@@ -48,8 +48,9 @@ public sealed class LoadingScreenTests
     public void WithTheSwitchesFetchedTheFadeStartsOnTheFirstFrameTheLoadIsDone()
     {
         using var screens = new ScreensHost(RemoteAnswer.AtOnce);
-        var run = new StartupRun(screens);
+        // Fetched before the load starts: waiting for it runs frames, which would count towards the 2 s.
         screens.WaitForRemoteFetch();
+        var run = new StartupRun(screens);
 
         Assert.True(run.Host.RunUntil(() => screens.Engine.Scenes.ActiveSceneIndex == SceneController.GameSceneIndex));
         Assert.False(run.FadeStarted);
@@ -80,8 +81,9 @@ public sealed class LoadingScreenTests
     public void ASecondLoadingScreenRemovesItselfAndTheFirstServesTheNextLoad()
     {
         using var screens = new ScreensHost(RemoteAnswer.AtOnce);
-        var run = new StartupRun(screens);
+        // Fetched before the load starts: waiting for it runs frames, which would count towards the 2 s.
         screens.WaitForRemoteFetch();
+        var run = new StartupRun(screens);
         Assert.True(run.Host.RunUntil(() => !run.Loading.SceneObject.ActiveSelf && screens.Engine.Scenes.ActiveSceneIndex == SceneController.GameSceneIndex));
 
         var second = StartupSceneLoading.Build();
@@ -123,7 +125,7 @@ public sealed class LoadingScreenTests
             var scenes = screens.Engine.Scenes;
             scenes.AsyncLoadFrames = asyncFrames;
             StartupScene.Register(screens.Engine);
-            scenes.Register(SceneController.GameSceneIndex, "game", () => new SceneObject("game"));
+            scenes.Register(SceneController.GameSceneIndex, "game", () => _ = new SceneObject("game"));
             scenes.LoadImmediately(SceneController.StartupSceneIndex);
             Host.RunFrames(2);
             Loading = LoadingScreen.Instance!;

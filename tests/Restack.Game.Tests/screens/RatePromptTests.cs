@@ -5,7 +5,6 @@ using Restack.Platform.UI;
 
 namespace Restack.Game.Tests.Screens;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class RatePromptTests
 {
     [Fact]

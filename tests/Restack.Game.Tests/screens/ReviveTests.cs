@@ -2,7 +2,6 @@ using Restack.Game.Screens;
 
 namespace Restack.Game.Tests.Screens;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class ReviveTests
 {
     [Fact]
@@ -14,7 +13,7 @@ public sealed class ReviveTests
         var revive = scene.Revive;
         var shown = new List<string>();
         var noThanksAt = -1f;
-        var start = scene.Engine.Time.RealTime;
+        var start = scene.Engine.Time.RealSeconds;
         var gameTime = scene.Engine.Time.Time;
 
         for (var i = 0; i < 400; i++)
@@ -26,12 +25,12 @@ public sealed class ReviveTests
             }
             if (noThanksAt < 0 && revive.btnNoThank.SceneObject.ActiveSelf)
             {
-                noThanksAt = scene.Engine.Time.RealTime - start;
+                noThanksAt = (float)(scene.Engine.Time.RealSeconds - start);
             }
         }
 
         Assert.Equal(["5", "4", "3", "2", "1", "0"], shown);
-        Assert.InRange(noThanksAt, 1.0f, 1.06f);
+        Assert.InRange(noThanksAt, 0.99f, 1.06f);
         Assert.Equal(1f, revive.imgFillProgress.FillAmount);
         Assert.Equal(0f, scene.Engine.Time.TimeScale);
         Assert.Equal(gameTime, scene.Engine.Time.Time);

@@ -19,7 +19,6 @@ internal sealed class ScreensHost : IDisposable
 
     public ScreensHost(RemoteAnswer remote = RemoteAnswer.None, Settings? settings = null, MemoryPreferenceStore? preferences = null, IAudioDevice? audio = null)
     {
-        ResetSingleInstances();
         settings ??= remote == RemoteAnswer.None ? Settings.Of() : Settings.Of((RemoteConfigClient.AddressSetting, "http://remote.test/config"));
         var paths = new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config"));
         Preferences = preferences ?? new MemoryPreferenceStore();
@@ -62,7 +61,6 @@ internal sealed class ScreensHost : IDisposable
 
     public void Dispose()
     {
-        ResetSingleInstances();
         try
         {
             Directory.Delete(root, true);
@@ -70,15 +68,6 @@ internal sealed class ScreensHost : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void ResetSingleInstances()
-    {
-        RemoteConfig.ResetInstance();
-        AnalyticsManager.ResetInstance();
-        AdsManager.ResetInstance();
-        LocalizationManager.ResetInstance();
-        SoundManager.ResetInstance();
     }
 
     private sealed class RemoteHandler(RemoteAnswer answer) : HttpMessageHandler

@@ -52,7 +52,7 @@ internal sealed class ScreensScene : IDisposable
             0.02f);
         Engine.Screen.Width = 1080;
         Engine.Screen.Height = 1920;
-        RoundSimulation.ResetRunState(7);
+        Engine.Random.Reseed(7);
         LocalizationManager.instance = new LocalizationManager { localizedText = texts ?? [], isReady = true };
         var config = RemoteConfig.GetInstance().configData;
         config["enable_boss_fight"] = false;
@@ -164,12 +164,6 @@ internal sealed class ScreensScene : IDisposable
 
     public void Dispose()
     {
-        RemoteConfig.ResetInstance();
-        GameConfig.ResetInstance();
-        AdsManager.ResetInstance();
-        AnalyticsManager.ResetInstance();
-        SoundManager.ResetInstance();
-        LocalizationManager.instance = null;
         try
         {
             Directory.Delete(root, true);

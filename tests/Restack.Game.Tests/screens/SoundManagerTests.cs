@@ -6,8 +6,7 @@ using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
 
-[Collection(StaticStateCollection.Name)]
-public sealed class SoundManagerTests : IDisposable
+public sealed class SoundManagerTests
 {
     private readonly MemoryPreferenceStore store = new();
     private readonly RecordingAudioDevice device = new();
@@ -17,11 +16,8 @@ public sealed class SoundManagerTests : IDisposable
 
     public SoundManagerTests()
     {
-        SoundManager.ResetInstance();
         host = TestHost.Create(store, audio: device);
     }
-
-    public void Dispose() => SoundManager.ResetInstance();
 
     private IEnumerable<string> Played => device.Voices.Select(v => v.Clip.Name);
 
@@ -103,7 +99,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void ManagerSurvivesSceneLoads()
     {
-        host.Engine.Scenes.Register(1, "game", () => new SceneObject("round"));
+        host.Engine.Scenes.Register(1, "game", () => _ = new SceneObject("round"));
         var sound = Create();
         sound.PlayMusic(0, 0);
 

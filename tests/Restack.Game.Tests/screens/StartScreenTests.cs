@@ -6,7 +6,6 @@ using Restack.Platform.UI.Animation;
 
 namespace Restack.Game.Tests.Screens;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class StartScreenTests
 {
     [Fact]

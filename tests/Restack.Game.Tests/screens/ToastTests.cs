@@ -4,7 +4,6 @@ using Restack.Platform.Core;
 
 namespace Restack.Game.Tests.Screens;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class ToastTests
 {
     [Theory]

@@ -2,10 +2,10 @@ using Restack.Game.Gameplay;
 using Restack.Game.Screens;
 using Restack.Platform.Core;
 using Restack.Platform.UI;
+using Restack.Platform.UI.Animation;
 
 namespace Restack.Game.Tests.Screens;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class UIManagerTests
 {
     [Fact]
@@ -70,6 +70,27 @@ public sealed class UIManagerTests
 
         Assert.False(scene.Revive.SceneObject.ActiveSelf);
         Assert.True(scene.End.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheEndOfARoundTakesThePlayControlsAway_AWinAlsoSlidesTheSkipButtonAway(bool isWin)
+    {
+        using var scene = new ScreensScene().Load();
+        scene.Host.RunFrame();
+        scene.Ui.ActiveReviveGame(false);
+        var daily = scene.Start.btnDaily!.GetComponent<AnimationController>()!;
+        var skip = scene.Start.btnSkipLevel!.GetComponent<AnimationController>()!;
+        daily.Play(ButtonSlide.StateNormal);
+        skip.Play(ButtonSlide.StateNormal);
+
+        ((IRoundScreens)scene.Ui).EndRound(isWin);
+
+        Assert.False(scene.Start.btnPlayGame.SceneObject.ActiveSelf);
+        Assert.False(scene.Revive.SceneObject.ActiveSelf);
+        Assert.Equal(daily.EntryState, daily.CurrentStateName);
+        Assert.Equal(isWin ? ButtonSlide.StateClose : ButtonSlide.StateNormal, skip.CurrentStateName);
     }
 
     [Theory]

@@ -2,11 +2,11 @@ using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Services.Ads;
 using Restack.Platform.UI;
+using Restack.Platform.UI.Ads;
 using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public class AdsManagerTests
 {
     /// <summary>A started game with a coordinator, a waiting overlay and a toast; events are written.</summary>

@@ -1,10 +1,10 @@
 using Restack.Game.Progress;
 using Restack.Game.Services;
+using Restack.Platform.Services;
 using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public class AnalyticsTests
 {
     [Fact]

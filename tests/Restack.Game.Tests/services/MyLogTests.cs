@@ -3,7 +3,7 @@ using Restack.Platform.Diagnostics;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(ProcessLogCollection.Name)]
 public class MyLogTests
 {
     [Fact]

@@ -1,10 +1,10 @@
 using Restack.Game.Services;
 using Restack.Platform.Core;
+using Restack.Platform.Services;
 using Restack.Platform.Services.Notifications;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public class NotificationTests
 {
     // Title n and body n, as the player sees them when no translation exists.

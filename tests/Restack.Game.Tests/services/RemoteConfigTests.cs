@@ -4,7 +4,6 @@ using VondraEventTracker;
 
 namespace Restack.Game.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public class RemoteConfigTests
 {
     [Fact]

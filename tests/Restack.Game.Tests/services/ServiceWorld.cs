@@ -35,7 +35,6 @@ internal sealed class ServiceWorld : IDisposable
 
     public ServiceWorld(bool online = true, string systemLanguage = "English", (string Key, string Value)[]? settings = null, bool heldVideos = true)
     {
-        ResetStatics();
         Root = Path.Combine(Path.GetTempPath(), "restack-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Paths = new DataPaths(Path.Combine(Root, "data"), Path.Combine(Root, "config"));
@@ -83,16 +82,6 @@ internal sealed class ServiceWorld : IDisposable
                 return [.. logLines];
             }
         }
-    }
-
-    public static void ResetStatics()
-    {
-        RemoteConfig.ResetInstance();
-        GameConfig.ResetInstance();
-        AnalyticsManager.ResetInstance();
-        AdsManager.ResetInstance();
-        DateTimePlayGame.ResetStatics();
-        GameEventTracker.IsBossFighterMode = () => false;
     }
 
     /// <summary>Runs frames until the condition holds, giving worker threads real time to finish.</summary>
@@ -153,7 +142,6 @@ internal sealed class ServiceWorld : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
-        ResetStatics();
         try
         {
             Directory.Delete(Root, true);
@@ -165,6 +153,11 @@ internal sealed class ServiceWorld : IDisposable
 
     private void OnLog(LogMessage m)
     {
+        // Lines of tests running alongside, on threads of their own engines, are not this world's.
+        if (Platform.Core.Engine.HasCurrent && !Engine.IsCurrent)
+        {
+            return;
+        }
         lock (logLines)
         {
             logLines.Add(m.Message);

@@ -9,7 +9,6 @@ using Restack.Platform.UI;
 
 namespace Restack.Game.Tests.Setting;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class SettingsPanelTests
 {
     [Theory]

@@ -13,6 +13,8 @@ namespace Restack.Game.Tests.Setting;
 /// <summary>The game scene with a sound manager whose effects are named by number ("fx4") on a recording audio device.</summary>
 internal sealed class SettingsScene : IDisposable
 {
+    private static readonly string[] SwitchEventNames = ["button_vibrate_clicked", "button_music_clicked", "button_sfx_clicked", "button_description_clicked"];
+
     /// <param name="languageFiles">Whether the texts come from the game's language files (in the stored language, else English) rather than none.</param>
     public SettingsScene(MemoryPreferenceStore? preferences = null, Dictionary<string, object>? remote = null, Settings? settings = null, bool languageFiles = false)
     {
@@ -95,7 +97,7 @@ internal sealed class SettingsScene : IDisposable
     /// <summary>The "enable" values of the logged events of that name, oldest first.</summary>
     public List<bool> Enabled(string eventName) => [.. Scene.Events(eventName).Select(e => e.GetProperty("enable") is { ValueKind: JsonValueKind.String } text ? bool.Parse(text.GetString()!) : e.GetProperty("enable").GetBoolean())];
 
-    public int SwitchEvents() => new[] { "button_vibrate_clicked", "button_music_clicked", "button_sfx_clicked", "button_description_clicked" }.Sum(n => Scene.Events(n).Count);
+    public int SwitchEvents() => SwitchEventNames.Sum(n => Scene.Events(n).Count);
 
     private int seen;
 

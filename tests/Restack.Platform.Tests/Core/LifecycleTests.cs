@@ -141,7 +141,7 @@ public class LifecycleTests
         {
             var first = new SceneObject("first");
             first.AddComponent(new Probe(() => seen = SceneObject.Find("second")));
-            new SceneObject("second");
+            _ = new SceneObject("second");
         });
         host.Engine.Scenes.LoadScene(1);
         host.RunFrame();

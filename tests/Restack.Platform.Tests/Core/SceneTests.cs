@@ -12,7 +12,7 @@ public class SceneTests
         host.Engine.Scenes.Register(1, "game", () =>
         {
             builds++;
-            new SceneObject("level");
+            _ = new SceneObject("level");
         });
         host.Engine.Scenes.LoadImmediately(1);
         var survivor = new SceneObject("sound");
@@ -35,8 +35,8 @@ public class SceneTests
     public void AsyncLoadHoldsAtNinetyPercentUntilAllowed()
     {
         var host = TestEngine.Create();
-        host.Engine.Scenes.Register(0, "start", () => new SceneObject("start"));
-        host.Engine.Scenes.Register(1, "game", () => new SceneObject("game"));
+        host.Engine.Scenes.Register(0, "start", () => _ = new SceneObject("start"));
+        host.Engine.Scenes.Register(1, "game", () => _ = new SceneObject("game"));
         host.Engine.Scenes.LoadImmediately(0);
         host.Engine.Scenes.AsyncLoadFrames = 5;
 

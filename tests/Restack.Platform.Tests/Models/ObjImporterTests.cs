@@ -66,3 +66,30 @@ public class ObjImporterTests
         Assert.Null(ObjImporter.Parse("v 0 0 0\n# nothing else\n", "empty"));
     }
 }
+
+public class HostileObjTests
+{
+    [Fact]
+    public void ABadVertexLineKeepsItsNumberSoLaterFacesPointAtTheRightCorners()
+    {
+        var result = ObjImporter.Parse("v 0 0 0\nv oops\nv 1 0 0\nv 0 1 0\nf 1 3 4\n", "renumber");
+        Assert.NotNull(result);
+        Assert.Equal(1, result.SkippedLines);
+        Assert.Equal(new Vector3(-1, 0, 0), result.Mesh.Positions.Single(p => p.X != 0));
+        Assert.Contains(new Vector3(0, 1, 0), result.Mesh.Positions);
+    }
+
+    [Fact]
+    public void AGroupPerFaceStaysLinearAndCapsThePartCount()
+    {
+        var text = new System.Text.StringBuilder("v 0 0 0\nv 1 0 0\nv 0 1 0\n");
+        for (var i = 0; i < 50_000; i++)
+        {
+            text.Append("g part").Append(i).Append("\nf 1 2 3\n");
+        }
+        var result = ObjImporter.Parse(text.ToString(), "groups");
+        Assert.NotNull(result);
+        Assert.Equal(ModelLimits.MaxParts, result.Groups.Count);
+        Assert.Equal(50_000, result.Mesh.TriangleCount);
+    }
+}

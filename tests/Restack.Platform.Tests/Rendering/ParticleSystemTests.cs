@@ -6,7 +6,6 @@ using Restack.Platform.Rendering.Particles;
 
 namespace Restack.Platform.Tests.Rendering;
 
-[Collection(SharedRandomCollection.Name)]
 public class ParticleSystemTests
 {
     private readonly HeadlessHost host = new();
@@ -112,9 +111,10 @@ public class ParticleSystemTests
     [Fact]
     public void EffectsLeaveTheGamesRandomNumbersAlone()
     {
-        RandomSource.Shared.Reseed(5);
-        var expected = RandomSource.Shared.Value;
-        RandomSource.Shared.Reseed(5);
+        var random = host.Engine.Random;
+        random.Reseed(5);
+        var expected = random.Value;
+        random.Reseed(5);
         foreach (var preset in new Func<ParticleSystem, ParticleSystem>[] { ParticlePresets.Dust, ParticlePresets.Sparkle, ParticlePresets.Swirl, ParticlePresets.Confetti })
         {
             var p = preset(Emitter(Vector3.Zero));
@@ -122,7 +122,7 @@ public class ParticleSystemTests
             host.RunSeconds(0.5f);
             Assert.True(p.IsPlaying);
         }
-        Assert.Equal(expected, RandomSource.Shared.Value);
+        Assert.Equal(expected, random.Value);
     }
 
     [Theory]

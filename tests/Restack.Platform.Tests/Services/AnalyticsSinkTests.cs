@@ -31,6 +31,7 @@ public class AnalyticsSinkTests
         Assert.Equal(new DateTime(2025, 3, 1, 23, 59, 59, DateTimeKind.Utc), root.GetProperty("time").GetDateTime().ToUniversalTime());
         Assert.Equal(sink.SessionId, root.GetProperty("session").GetString());
 
+        Assert.Equal((byte)'{', File.ReadAllBytes(sink.FileFor(new DateTime(2025, 3, 1)))[0]);
         var next = Assert.Single(File.ReadAllLines(sink.FileFor(new DateTime(2025, 3, 2))));
         Assert.Contains("\"name\":\"rate_me_click\",\"params\":{}", next);
     }
@@ -45,5 +46,34 @@ public class AnalyticsSinkTests
 
         Assert.Equal(DependencyStatus.UnavailableOther, await sink.CheckAndFixDependenciesAsync());
         sink.LogEvent("lost");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ALinkInPlaceOfTheFolderOrTheDaysFileIsNotFollowed(bool linkTheFolder)
+    {
+        using var data = new TempData();
+        var clock = new ManualClock(new DateTimeOffset(2025, 3, 1, 12, 0, 0, TimeSpan.Zero));
+        var sink = new AnalyticsSink(data.Paths, clock);
+        var outside = Path.Combine(data.Root, "elsewhere");
+        Directory.CreateDirectory(outside);
+        var victim = Path.Combine(outside, Path.GetFileName(sink.FileFor(new DateTime(2025, 3, 1))));
+        File.WriteAllText(victim, "the player's own file\n");
+        Directory.CreateDirectory(data.Paths.DataDirectory);
+        if (linkTheFolder)
+        {
+            Directory.CreateSymbolicLink(sink.Folder, outside);
+        }
+        else
+        {
+            Directory.CreateDirectory(sink.Folder);
+            File.CreateSymbolicLink(sink.FileFor(new DateTime(2025, 3, 1)), victim);
+        }
+
+        Assert.Equal(DependencyStatus.UnavailableOther, await sink.CheckAndFixDependenciesAsync());
+        sink.LogEvent("game_over");
+
+        Assert.Equal("the player's own file\n", File.ReadAllText(victim));
     }
 }

@@ -184,4 +184,50 @@ public class RemoteConfigClientTests
         Assert.False(client.GetBool("enabled"));
         Assert.Equal("5,4", client.GetString("order"));
     }
+
+    [Theory]
+    [InlineData("{\"address_sha256\": null, \"fetch_time\": null, \"body\": null}")]
+    [InlineData("{\"address_sha256\": \"x\", \"fetch_time\": \"not a time\", \"body\": \"{}\"}")]
+    [InlineData("[]")]
+    public async Task ABadCacheIsReplacedByTheNextAnswer(string cache)
+    {
+        using var data = new TempData();
+        using var server = new LoopbackServer { Body = """{"period": 9}""" };
+        Directory.CreateDirectory(data.Paths.DataDirectory);
+        File.WriteAllText(data.Paths.DataFile(RemoteConfigClient.CacheFileName), cache);
+        var client = Client(data, server.Url);
+
+        Assert.Null(await FetchAsync(client));
+        client.Activate();
+
+        Assert.Equal(9, client.GetLong("period"));
+        Assert.Contains("period", File.ReadAllText(data.Paths.DataFile(RemoteConfigClient.CacheFileName)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("1e300")]
+    [InlineData("-5")]
+    [InlineData("NaN")]
+    public async Task AnOutOfRangeTimeoutFallsBackToTheDefault(string timeout)
+    {
+        using var data = new TempData();
+        using var server = new LoopbackServer { Body = """{"period": 9}""" };
+        var client = new RemoteConfigClient(Settings.Of((RemoteConfigClient.AddressSetting, server.Url), (RemoteConfigClient.TimeoutSetting, timeout)), data.Paths);
+        client.SetDefaults(Defaults);
+
+        Assert.Null(await FetchAsync(client));
+    }
+
+    [Fact]
+    public async Task ARedirectToAnotherSchemeIsAFailureLikeAnyOther()
+    {
+        using var data = new TempData();
+        using var server = new LoopbackServer { StatusCode = 302, Location = "file:///etc/passwd" };
+        var client = Client(data, server.Url);
+
+        var error = Assert.IsType<RemoteFetchException>(await FetchAsync(client));
+
+        Assert.Equal(FetchStatus.Failure, client.Info.LastFetchStatus);
+        Assert.Equal(FetchFailureReason.Error, error.Reason);
+    }
 }

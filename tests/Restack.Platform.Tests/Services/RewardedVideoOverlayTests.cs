@@ -2,6 +2,7 @@ using Restack.Platform.Hosting;
 using Restack.Platform.Services;
 using Restack.Platform.Services.Ads;
 using Restack.Platform.UI;
+using Restack.Platform.UI.Ads;
 
 namespace Restack.Platform.Tests.Services;
 
@@ -18,8 +19,9 @@ public class RewardedVideoOverlayTests
             Videos.Clicked += _ => Events.Add("clicked");
             Videos.Rewarded += _ => Events.Add("rewarded");
             Videos.Closed += () => Events.Add("closed");
+            Overlay = RewardedVideoOverlay.Create();
+            Videos.Presenter = Overlay;
             Videos.Init("key");
-            Overlay = Assert.IsType<RewardedVideoOverlay>(Videos.Presenter);
         }
 
         public HeadlessHost Host { get; }

@@ -63,6 +63,8 @@ internal sealed class LoopbackServer : IDisposable
 
     public string? RetryAfter { get; set; }
 
+    public string? Location { get; set; }
+
     public int Requests => Volatile.Read(ref requests);
 
     public static int FreePort()
@@ -95,6 +97,10 @@ internal sealed class LoopbackServer : IDisposable
             if (RetryAfter is not null)
             {
                 context.Response.AddHeader("Retry-After", RetryAfter);
+            }
+            if (Location is not null)
+            {
+                context.Response.AddHeader("Location", Location);
             }
             context.Response.ContentType = "application/json";
             await context.Response.OutputStream.WriteAsync(bytes);

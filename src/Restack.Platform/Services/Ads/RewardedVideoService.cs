@@ -1,5 +1,4 @@
 using System.Globalization;
-using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Mathematics;
 
@@ -34,7 +33,7 @@ public sealed class RewardedVideoService(Settings settings, RandomSource? random
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>What puts videos on the screen: the in-game overlay unless one was given; without one every show fails.</summary>
+    /// <summary>What puts videos on the screen (the game gives its overlay); without one every show fails.</summary>
     public IRewardedVideoPresenter? Presenter { get; set; }
 
     /// <summary>The video on the screen, if any.</summary>
@@ -63,19 +62,12 @@ public sealed class RewardedVideoService(Settings settings, RandomSource? random
         }
     }
 
-    /// <summary>
-    /// Starts the service on the main thread of the running engine, where it puts its overlay.
-    /// The key only identifies the app; it is not logged.
-    /// </summary>
+    /// <summary>Starts the service. The key only identifies the app; it is not logged.</summary>
     public void Init(string appKey)
     {
         if (string.IsNullOrWhiteSpace(appKey))
         {
             Log.Warning("rewarded videos started without an application key");
-        }
-        if (Presenter is null && Engine.HasCurrent)
-        {
-            Presenter = RewardedVideoOverlay.Create();
         }
         IsStarted = true;
     }

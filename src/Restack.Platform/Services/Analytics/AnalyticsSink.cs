@@ -12,6 +12,8 @@ namespace Restack.Platform.Services.Analytics;
 /// </summary>
 public sealed class AnalyticsSink(DataPaths paths, TimeProvider? clock = null)
 {
+    // JSON-lines readers want plain UTF-8, without a byte-order mark.
+    private static readonly UTF8Encoding PlainUtf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly TimeProvider clock = clock ?? TimeProvider.System;
     private readonly Lock gate = new();
@@ -32,7 +34,9 @@ public sealed class AnalyticsSink(DataPaths paths, TimeProvider? clock = null)
             Directory.CreateDirectory(Folder);
             lock (gate)
             {
-                using var _ = new FileStream(FileFor(clock.GetUtcNow().UtcDateTime), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                var file = FileFor(clock.GetUtcNow().UtcDateTime);
+                EnsureInsideDataFolder(file);
+                using var _ = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             }
             return DependencyStatus.Available;
         }
@@ -54,7 +58,9 @@ public sealed class AnalyticsSink(DataPaths paths, TimeProvider? clock = null)
             try
             {
                 Directory.CreateDirectory(Folder);
-                File.AppendAllText(FileFor(now), line + "\n", Encoding.UTF8);
+                var file = FileFor(now);
+                EnsureInsideDataFolder(file);
+                File.AppendAllText(file, line + "\n", PlainUtf8);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -64,6 +70,18 @@ public sealed class AnalyticsSink(DataPaths paths, TimeProvider? clock = null)
                     Log.Warning($"analytics event '{name}' not written: {e.Message}");
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// The events stay in the data folder: a link put in place of the folder or of a day's file
+    /// (pointing at a file of the player's elsewhere) is refused rather than appended to.
+    /// </summary>
+    private void EnsureInsideDataFolder(string file)
+    {
+        if (new DirectoryInfo(Folder).LinkTarget is not null || new FileInfo(file).LinkTarget is not null)
+        {
+            throw new IOException($"'{file}' or its folder is a link; events are only written to plain files");
         }
     }
 

@@ -93,13 +93,17 @@ public sealed class LocalNotificationScheduler
             return entries;
         }
         entries = [];
-        if (!File.Exists(path))
+        if (FileKinds.Of(path) is FileKind.Missing)
         {
             return entries;
         }
         try
         {
-            entries = JsonSerializer.Deserialize<List<Entry>>(File.ReadAllText(path), FileOptions)?.Where(e => e is not null && !string.IsNullOrEmpty(e.Id)).ToList() ?? [];
+            if (!BoundedFile.TryReadText(path, 1 << 20, out var text, out var problem))
+            {
+                throw new IOException(problem);
+            }
+            entries = JsonSerializer.Deserialize<List<Entry>>(text, FileOptions)?.Where(e => e is not null && !string.IsNullOrEmpty(e.Id)).ToList() ?? [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {

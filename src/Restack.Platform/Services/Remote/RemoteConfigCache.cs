@@ -17,24 +17,36 @@ internal sealed class RemoteConfigCache(string path)
 
     public static string HashAddress(string address) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address)));
 
+    private const long MaxBytes = 4L << 20;
+
     public Entry? Read()
     {
-        if (!File.Exists(path))
+        if (FileKinds.Of(path) is FileKind.Missing)
         {
             return null;
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (!BoundedFile.TryReadText(path, MaxBytes, out var text, out var problem))
+            {
+                throw new IOException(problem);
+            }
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             var address = root.GetProperty("address_sha256").GetString();
-            var time = DateTime.Parse(root.GetProperty("fetch_time").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+            var time = root.GetProperty("fetch_time").GetString();
             var body = root.GetProperty("body").GetString();
-            return address is null || body is null ? null : new Entry(address, time, body);
+            if (address is null || time is null || body is null)
+            {
+                throw new FormatException("a field is empty");
+            }
+            return new Entry(address, DateTime.Parse(time, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal), body);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
-            Log.Warning($"remote configuration cache '{path}' ignored: {e.Message}");
+            // A cache that cannot be read goes, so the next answer is kept again.
+            Log.Warning($"remote configuration cache '{path}' unreadable, removed: {e.Message}");
+            TryDelete();
             return null;
         }
     }
@@ -58,6 +70,21 @@ internal sealed class RemoteConfigCache(string path)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"remote configuration cache '{path}' not written: {e.Message}");
+        }
+    }
+
+    private void TryDelete()
+    {
+        try
+        {
+            if (FileKinds.Of(path) is FileKind.Regular or FileKind.Unknown)
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"remote configuration cache '{path}' not removed: {e.Message}");
         }
     }
 }

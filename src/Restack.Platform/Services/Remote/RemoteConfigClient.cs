@@ -16,6 +16,9 @@ public sealed class RemoteConfigClient
 {
     public const string AddressSetting = "remote_config_url";
     public const string TimeoutSetting = "remote_config_timeout";
+
+    private const double DefaultTimeoutSeconds = 10;
+    private const double MaxTimeoutSeconds = 300;
     public const string CacheFileName = "remote_config_cache.json";
     private const int MaxBodyBytes = 1 << 20;
     private static readonly TimeSpan DefaultThrottle = TimeSpan.FromHours(1);
@@ -180,26 +183,20 @@ public sealed class RemoteConfigClient
         {
             throw Fail(FetchFailureReason.Invalid, $"address scheme '{uri.Scheme}' is not supported");
         }
-        try
-        {
-            var file = new FileInfo(path);
-            if (file.Exists && file.Length > MaxBodyBytes)
-            {
-                throw Fail(FetchFailureReason.Error, $"'{path}' is larger than {MaxBodyBytes} bytes");
-            }
-            return await File.ReadAllTextAsync(path).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw Fail(FetchFailureReason.Error, $"'{path}' unreadable: {e.Message}", e);
-        }
+        var (read, text, problem) = await Task.Run(() => (BoundedFile.TryReadText(path, MaxBodyBytes, out var body, out var why), body, why)).ConfigureAwait(false);
+        return read ? text : throw Fail(FetchFailureReason.Error, $"'{path}' unreadable: {problem}");
     }
 
     private async Task<string> GetAsync(Uri uri, DateTime now)
     {
-        var timeout = settings.GetNumber(TimeoutSetting, 10);
+        var timeout = settings.GetNumber(TimeoutSetting, DefaultTimeoutSeconds);
+        if (!(timeout is > 0 and <= MaxTimeoutSeconds))
+        {
+            Log.Warning($"setting '{TimeoutSetting}' = {timeout} is outside 0–{MaxTimeoutSeconds} s; using {DefaultTimeoutSeconds} s");
+            timeout = DefaultTimeoutSeconds;
+        }
         using var client = handler is null ? new HttpClient() : new HttpClient(handler, false);
-        client.Timeout = TimeSpan.FromSeconds(timeout > 0 ? timeout : 10);
+        client.Timeout = TimeSpan.FromSeconds(timeout);
         client.MaxResponseContentBufferSize = MaxBodyBytes;
         try
         {
@@ -224,8 +221,9 @@ public sealed class RemoteConfigClient
             }
             return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        catch (Exception e) when (e is not RemoteFetchException)
         {
+            // Whatever the transport throws (a redirect to another scheme included) is one failure.
             var what = e is TaskCanceledException ? $"no answer within {client.Timeout.TotalSeconds:0.#} s" : e.Message;
             throw Fail(FetchFailureReason.Error, $"'{ForLog(uri)}' unreachable: {what}", e);
         }

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Restack.Platform.Mathematics;
-using Restack.Platform.UI;
 using Restack.Platform.UI.Vector;
 
-namespace Restack.Platform.Services.Ads;
+namespace Restack.Platform.UI.Ads;
 
 /// <summary>The pictures of the rewarded-video overlay, as vector descriptions.</summary>
 public static class RewardedVideoSprites

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
+using Restack.Platform.Services.Ads;
 using Restack.Platform.Tweens;
-using Restack.Platform.UI;
 
-namespace Restack.Platform.Services.Ads;
+namespace Restack.Platform.UI.Ads;
 
 /// <summary>
 /// Plays a rewarded video over the whole game: a card with a short animated scene, a countdown
