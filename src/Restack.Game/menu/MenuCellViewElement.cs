@@ -15,8 +15,6 @@ namespace Restack.Game.Menu;
 /// </summary>
 public sealed class MenuCellViewElement : Component
 {
-    public const string ToastLocked = "Item is locked!";
-
     public MenuScrollerManager? menuScrollManager;
 
     public SceneObject goContainer = null!;
@@ -125,7 +123,7 @@ public sealed class MenuCellViewElement : Component
             }
             else
             {
-                ToastUIScript.Instance?.ShowToast(ToastLocked);
+                ToastUIScript.Instance?.ShowToast(ToastMessages.LevelLocked.Text);
             }
             Log.Info($"OnSelectItem level {data.levelIndex} category {data.categoryIndex}");
         }

@@ -56,6 +56,7 @@ public static class GameScreensEnd
         end.btnCloseReadDescriptionMode = RoundButton("Close", panel.Transform, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
         var popup = GameScreensMotion.AddPopup(read.SceneObject);
         end.btnCloseReadDescriptionMode.Clicked += popup.Close;
+        end.btnCloseReadDescriptionMode.SceneObject.AddComponent<BackKeyButton>();
     }
 
     private static void BuildOverlayMode(Transform screen, EndGameManager end)

@@ -36,6 +36,7 @@ public static class GameScreensOverlays
             rate.listStarLit.Add(lit.SceneObject);
         }
         rate.btnNotNow = TextButton("NotNow", panel, "txt_not_now", "Not now", GameScreensArt.InkSoft, Bottom, new Vector2(440, 96), new Vector2(0, -70));
+        rate.btnNotNow.SceneObject.AddComponent<BackKeyButton>();
         return rate;
     }
 

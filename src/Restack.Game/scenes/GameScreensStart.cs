@@ -31,6 +31,9 @@ public static class GameScreensStart
         hit.Color = Color.Clear;
         start.btnPlayGame = surface.Add<Button>();
         start.btnPlayGame.TargetGraphic = hit;
+        // The drop is timed to the swing: it happens as the tap lands, not when the finger lifts.
+        start.btnPlayGame.ClicksOnPress = true;
+        surface.Add<TapKeyButton>();
 
         var outline = Color.White;
         start.txtLevel = Text(Placed("Level", screen.Transform, Top, new Vector2(900, 130), new Vector2(0, 100)), "Level 1", 100, GameScreensArt.Ink, outline, 10);
@@ -69,8 +72,12 @@ public static class GameScreensStart
         start.goGuidePlay = guide.SceneObject;
 
         var skip = RoundButton("SkipLevel", screen.Transform, GameScreensArt.Orange, GameScreensIcons.Skip, new Vector2(1f, 0f), 170, new Vector2(-36, 560));
-        // Off centre, so that long translations end before the screen's edge.
-        Text(Placed("Label", skip.Transform, Bottom, new Vector2(236, 60), new Vector2(-22, 44)), "Skip level", 38, Color.White, GameScreensArt.Orange.Rim, 5).Localize("txt_skip_level");
+        // Off centre, so that long translations end before the screen's edge; two words too long
+        // for one line ("Пропустить уровень") take a second line below instead of shrinking away.
+        var skipLabel = Text(Placed("Label", skip.Transform, Bottom, new Vector2(236, 104), new Vector2(-22, 66)), "Skip level", 38, Color.White, GameScreensArt.Orange.Rim, 5);
+        skipLabel.Wrap = true;
+        skipLabel.VerticalAlignment = VerticalAlignment.Top;
+        skipLabel.Localize("txt_skip_level");
         start.btnSkipLevel = GameScreensMotion.AddSlide(skip.SceneObject.Layout(), new Vector2(260, 560));
         GameScreensMenuButtons.Build(screen.Transform, start);
 

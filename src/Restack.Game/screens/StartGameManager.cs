@@ -4,7 +4,6 @@ using Restack.Game.Gameplay;
 using Restack.Game.Progress;
 using Restack.Game.Services;
 using Restack.Platform.Core;
-using Restack.Platform.Input;
 using Restack.Platform.Routines;
 using Restack.Platform.Tweens;
 using Restack.Platform.UI;
@@ -102,14 +101,6 @@ public sealed class StartGameManager : Component
         }
     }
 
-    protected override void OnUpdate()
-    {
-        if (DevelopmentMode.IsOn && Engine.Input.IsKeyPressed(Key.Space))
-        {
-            PressPlayButton();
-        }
-    }
-
     private IEnumerator PlayGameLater()
     {
         yield return new WaitForSeconds(timeDelayPlayGame);
@@ -136,10 +127,24 @@ public sealed class StartGameManager : Component
             goGuidePlay?.SetActive(false);
             btnDaily?.Close();
             isFirstTimeClickPlay = false;
+            GiveWayToPlaySurface();
             gameManager.timeStartPlay = Time.Time;
             GameEventTracker.LogGamePlay(playerManager.nameCurrentLevel ?? string.Empty, playerManager.nameCurrentCategory ?? string.Empty, Rope.isBossFighterMode);
         }
         playerManager.ReleasePieceByUser();
+    }
+
+    /// <summary>From the first drop on, the swinging slice passes behind the side buttons: a tap there is aimed at it.</summary>
+    private void GiveWayToPlaySurface()
+    {
+        ButtonSlide?[] sideButtons = [btnMenu, btnSetting, btnDaily, btnSkipLevel];
+        foreach (var button in sideButtons)
+        {
+            if (button is not null)
+            {
+                (button.GetComponent<CanvasGroup>() ?? button.SceneObject.AddComponent<CanvasGroup>()).BlocksPointer = false;
+            }
+        }
     }
 
     /// <summary>Fills the bar from the share before this slice to the share with it, whatever the bar shows now.</summary>

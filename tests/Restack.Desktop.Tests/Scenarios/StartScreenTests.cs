@@ -7,13 +7,16 @@ namespace Restack.Desktop.Tests.Scenarios;
 public sealed class StartScreenTests(VirtualDisplay display)
 {
     [Fact]
-    public void TheStartScreenShowsTheLevelsLabelAtTheTop()
+    public void TheStartScreenShowsTheLevelsLabelAtTheTopAndTheTerminalStaysQuiet()
     {
         var dir = ProgramRun.TempFolder();
         var shot = Path.Combine(dir, "start.png");
         var run = ProgramRun.Program(Display, ["--data-dir", dir, "--screenshot", shot, "--after", "4"]);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("level_show", run.Output + run.Error, StringComparison.Ordinal);
+        Assert.Contains("level_show", run.Log, StringComparison.Ordinal);
+        // A normal start keeps its log in the state folder and leaves the terminal quiet.
+        Assert.Contains("remote configuration fetch failed", run.Log, StringComparison.Ordinal);
+        Assert.True(run.Output.Trim().Length == 0 && run.Error.Trim().Length == 0, run.ToString());
         var image = Screenshot.Read(shot);
         // The label "Level 1" sits centred near the top, wide as a word, over a plain backdrop.
         var ink = image.InkBounds(60, 40, 420, 90, image[20, 85]);
