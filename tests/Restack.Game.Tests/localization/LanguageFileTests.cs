@@ -32,6 +32,10 @@ public partial class LanguageFileTests
         ["Version"] = ["da", "de", "fr", "sv"],
         ["Vibration"] = ["da", "de", "fr", "sv"],
         ["Description"] = ["fr"],
+        ["Pagoda"] = ["ca", "cs", "es", "eu", "hu", "id", "it", "lt", "lv", "pl", "sk", "sl", "tr"],
+        ["Pyramid"] = ["sv"],
+        ["Temple"] = ["ca", "fr"],
+        ["Angel"] = ["sl"],
     };
 
     public static TheoryData<string> OtherCodes => [.. LocalizationManager.LIST_LANG_CODE.Where(c => c != "en")];
