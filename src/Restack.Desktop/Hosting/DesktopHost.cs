@@ -7,6 +7,7 @@ using Restack.Desktop.Rendering;
 using Restack.Desktop.Text;
 using Restack.Desktop.UI;
 using Restack.Game.Localization;
+using Restack.Game.Scenes;
 using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
@@ -72,6 +73,8 @@ internal static class DesktopHost
 
         var userPaths = DataPaths.FromEnvironment();
         var settings = Settings.FromEnvironment(userPaths);
+        // The log switch holds from the first line on, not only once the start-up scene reads it.
+        Log.Enabled = settings.GetBool(StartupScene.LogSetting, true);
         var paths = options.DataDirectory is { } dir ? userPaths.WithDataDirectory(dir) : userPaths;
         paths.EnsureDataDirectory();
         if (options.Dev)

@@ -324,17 +324,17 @@ public sealed class UiSystem : IEngineSystem
                     commands!.Add(ImageCommandFor(image, screen, scale, color));
                     break;
                 case Label label when label.Text.Length > 0:
-                    var fontUnits = label.EffectiveFontSize(frame.Rect.Size);
+                    var fit = label.Fit(frame.Rect.Size);
                     commands!.Add(new TextCommand
                     {
                         Text = label.Text,
                         Rect = screen,
-                        FontSize = fontUnits * Math.Abs(scale.Y),
+                        FontSize = fit.FontSize * Math.Abs(scale.Y),
                         Color = color,
                         Bold = label.Bold,
                         Alignment = label.Alignment,
                         VerticalAlignment = label.VerticalAlignment,
-                        WrapWidth = label.Wrap ? screen.Width : null,
+                        WrapWidth = fit.Wrapped ? screen.Width : null,
                         OutlineWidth = label.OutlineWidth * Math.Abs(scale.Y),
                         OutlineColor = label.OutlineColor with { A = label.OutlineColor.A * alpha },
                         Source = label,

@@ -23,7 +23,7 @@ public sealed class ReleaseArchiveTests(VirtualDisplay display, PackagedRelease 
         var shot = Path.Combine(home, "end.png");
         var run = PackagedRelease.RunIsolated(
             Path.Combine(release.Unpacked, "restack"),
-            ["--autoplay", "--screenshot", shot, "--after", "28"],
+            ["--autoplay", "--screenshot", shot, "--after", "40"],
             new Dictionary<string, string>
             {
                 ["PATH"] = PackagedRelease.ToolsOnlyPath("sh", "readlink", "dirname"),

@@ -18,7 +18,7 @@ public sealed class PlayInTheWindowTests(VirtualDisplay display)
         // One round, then the bot stays on the end-of-round screen for the screenshot.
         var run = ProgramRun.Program(
             Display,
-            ["--data-dir", dir, "--autoplay", "--screenshot", shot, "--after", "28"],
+            ["--data-dir", dir, "--autoplay", "--screenshot", shot, "--after", "40"],
             new Dictionary<string, string> { ["RESTACK_AUTOPLAY_ROUNDS"] = "1" });
 
         Assert.True(run.ExitCode == 0, run.ToString());

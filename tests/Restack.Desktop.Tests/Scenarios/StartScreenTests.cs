@@ -24,5 +24,15 @@ public sealed class StartScreenTests(VirtualDisplay display)
             $"no centred label at the top (ink {ink})");
     }
 
+    [Fact]
+    public void WithTheLogSwitchedOffNotEvenTheFirstLinesAreWritten()
+    {
+        var dir = ProgramRun.TempFolder();
+        var run = ProgramRun.Program(Display, ["--data-dir", dir, "--screenshot", Path.Combine(dir, "s.png"), "--after", "1"], new Dictionary<string, string> { ["RESTACK_LOG"] = "false" });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("warning", run.Log, StringComparison.Ordinal);
+        Assert.DoesNotContain("texts loaded", run.Log, StringComparison.Ordinal);
+    }
+
     private string Display => display.Problem is { } problem ? throw new InvalidOperationException(problem) : display.Display;
 }
