@@ -36,8 +36,8 @@ public partial class LanguageFileTests
         ["Vibration"] = ["da", "de", "fr", "sv"],
         ["Description"] = ["fr"],
         ["Pagoda"] = ["ca", "cs", "es", "eu", "hu", "id", "it", "lt", "lv", "pl", "sk", "sl", "tr"],
-        ["Pyramid"] = ["sv"],
         ["Temple"] = ["ca", "fr"],
+        ["Pyramid"] = ["sv"],
         ["Angel"] = ["sl"],
     };
 
