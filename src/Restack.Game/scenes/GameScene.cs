@@ -40,6 +40,7 @@ public static class GameScene
         {
             GameScreens.Build(world);
         }
+        new SceneObject("Model Drop").AddComponent<ModelDrop>();
     }
 
     /// <summary>The single instances that live for the whole run, made by whichever scene comes first.</summary>

@@ -1,4 +1,8 @@
 using Restack.Game.Progress;
+using Restack.Game.Scenes;
+using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Gameplay;
 
@@ -79,5 +83,33 @@ public sealed class PlayedModelTests : IDisposable
         Assert.Equal(Path.Combine(kept, "box.obj"), copy);
         Assert.Equal(Box, File.ReadAllText(copy));
         Assert.Equal(copy, PlayedModelFiles.Keep(copy, kept, out _));
+    }
+
+    [Fact]
+    public void AFileDroppedOnTheWindowIsKeptAndPlayedAndABadOneIsRefused()
+    {
+        var good = Path.Combine(folder, "box.obj");
+        File.WriteAllText(good, Box);
+        var bad = Path.Combine(folder, "bad.obj");
+        File.WriteAllText(bad, "v 0 0 0\n");
+        var scene = new RoundScene().At(0, 2).Load();
+        var data = scene.Engine.Services.Paths.DataDirectory;
+        new SceneObject("Model Drop").AddComponent<ModelDrop>();
+        using var log = new LogCapture();
+        try
+        {
+            scene.Host.Input.Drop(bad);
+            scene.Host.RunFrames(2);
+            Assert.True(log.Has(LogKind.Warning, "dropped file refused"));
+            Assert.Null(PlayedModel.Of(scene.Engine).Waiting);
+
+            scene.Host.Input.Drop(good);
+            scene.Host.RunFrames(2);
+            Assert.Equal(Path.Combine(data, PlayedModelFiles.FolderName, "box.obj"), PlayedModel.Of(scene.Engine).Waiting?.model);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(data)!, true);
+        }
     }
 }
