@@ -1,4 +1,5 @@
 using Restack.Desktop.Hosting;
+using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Game.Tools;
 using Restack.Platform.Core;
@@ -23,7 +24,17 @@ internal sealed class GameBootstrap : IGameSetup
     /// <summary>Rounds the bot plays before it stays on the end-of-round screen; 0 (the default) plays on.</summary>
     public const string RoundsSetting = "autoplay_rounds";
 
-    public void RegisterScenes(Engine engine) => GameScene.Register(engine);
+    /// <summary>A model file the first round plays (restack play FILE), or null for the catalogue's level.</summary>
+    public string? PlayFile { get; init; }
+
+    public void RegisterScenes(Engine engine)
+    {
+        GameScene.Register(engine);
+        if (PlayFile is { } file)
+        {
+            PlayedModel.Of(engine).Play(file);
+        }
+    }
 
     public IEnumerable<Sprite> SpritesToPaintAhead => GameScene.Sprites;
 
