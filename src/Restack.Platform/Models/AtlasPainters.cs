@@ -7,9 +7,9 @@ namespace Restack.Platform.Models;
 /// (u right, v down, both 0 to 1) and the region's colours; skins wrap around shapes, interiors
 /// fill a cut face's box (centre at 0.5, 0.5).
 /// </summary>
-internal static class AtlasPainters
+internal static partial class AtlasPainters
 {
-    public static readonly string[] Names = ["solid", "speckle", "stripes", "wood", "rings", "fruit", "floorplan", "facade", "sponge", "metal", "fabric"];
+    public static readonly string[] Names = ["solid", "speckle", "stripes", "wood", "rings", "fruit", "floorplan", "facade", "sponge", "metal", "fabric", "circuit", "bands"];
 
     public static Func<float, float, Color> For(RegionRecipe region)
     {
@@ -30,6 +30,8 @@ internal static class AtlasPainters
             "sponge" => Sponge(At(0, "#f3d9a4"), At(1, "#c99a5b"), scale, seed),
             "metal" => Metal(At(0, "#d9dde3"), At(1, "#8c939c"), seed),
             "fabric" => Fabric(At(0, "#3f6ea6"), At(1, "#2c4f7a"), Math.Max(2, count == 0 ? 40 : count)),
+            "circuit" => Circuit(At(0, "#2e7d4f"), At(1, "#e0b040"), At(2, "#26272b"), Math.Max(2, count == 0 ? 6 : count), seed),
+            "bands" => Bands(c.Count > 0 ? c : [At(0, "#ffc21a"), At(1, "#ffffff")], seed),
             _ => Solid(At(0, "#bbbbbb"), seed),
         };
     }
