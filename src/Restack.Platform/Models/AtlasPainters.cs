@@ -9,7 +9,7 @@ namespace Restack.Platform.Models;
 /// </summary>
 internal static partial class AtlasPainters
 {
-    public static readonly string[] Names = ["solid", "speckle", "stripes", "wood", "rings", "fruit", "floorplan", "facade", "sponge", "metal", "fabric", "circuit", "bands"];
+    public static readonly string[] Names = ["solid", "speckle", "stripes", "wood", "rings", "fruit", "floorplan", "facade", "sponge", "metal", "fabric", "circuit", "bands", "dots"];
 
     public static Func<float, float, Color> For(RegionRecipe region)
     {
@@ -32,6 +32,7 @@ internal static partial class AtlasPainters
             "fabric" => Fabric(At(0, "#3f6ea6"), At(1, "#2c4f7a"), Math.Max(2, count == 0 ? 40 : count)),
             "circuit" => Circuit(At(0, "#2e7d4f"), At(1, "#e0b040"), At(2, "#26272b"), Math.Max(2, count == 0 ? 6 : count), seed),
             "bands" => Bands(c.Count > 0 ? c : [At(0, "#ffc21a"), At(1, "#ffffff")], seed),
+            "dots" => Dots(At(0, "#e8f6fc"), c.Count > 1 ? c[1..] : [At(1, "#e0142c"), At(2, "#ffd23f"), At(3, "#3bb0ff")], scale, seed),
             _ => Solid(At(0, "#bbbbbb"), seed),
         };
     }
