@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Restack.Desktop.Text;
 
-/// <summary>What the text engine needs to know about characters: invisible ones, emoji, scripts, line breaks.</summary>
+/// <summary>What the text engine needs to know about characters: invisible ones, emoji, scripts.</summary>
 internal static class Characters
 {
     /// <summary>The code point at an index, or the lone surrogate itself when it is half a pair.</summary>
@@ -91,25 +91,4 @@ internal static class Characters
             _ => 100 + (cp >> 7),
         };
     }
-
-    /// <summary>
-    /// Writing without spaces between words, where a line may break between any two characters
-    /// (Thai too: without a dictionary of its words, any character boundary is the best there is).
-    /// </summary>
-    public static bool BreaksAnywhere(int cp) =>
-        cp is >= 0x0E01 and <= 0x0E5B or >= 0x3040 and <= 0x30FF or >= 0x3400 and <= 0x4DBF or >= 0x4E00 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x3FFFF;
-
-    /// <summary>
-    /// Katakana, in which loanwords are written: a run of it is one word, so a line does not break
-    /// inside it (the middle dot between words still allows a break after it).
-    /// </summary>
-    public static bool IsKatakanaWord(int cp) => cp is >= 0x30A0 and <= 0x30FA or >= 0x30FC and <= 0x30FF or >= 0x31F0 and <= 0x31FF or >= 0xFF66 and <= 0xFF9F;
-
-    /// <summary>Closing punctuation that must not start a line (in writing that breaks anywhere).</summary>
-    public static bool NoBreakBefore(int cp) =>
-        cp is 0x3001 or 0x3002 or 0xFF0C or 0xFF0E or 0xFF01 or 0xFF1F or 0xFF09 or 0x300D or 0x300F or 0x3011 or 0x30FC
-        or ',' or '.' or '!' or '?' or ')' or ']' or '}' or ':' or ';' or 0x2026;
-
-    /// <summary>Opening punctuation that must not end a line.</summary>
-    public static bool NoBreakAfter(int cp) => cp is 0x300C or 0x300E or 0x3010 or 0xFF08 or '(' or '[' or '{';
 }

@@ -11,10 +11,10 @@ internal sealed class TextEngine : IDisposable
     private readonly Dictionary<(string Text, TextStyle Style), (TextLayout Layout, long Used)> layouts = [];
     private long uses;
 
-    public TextEngine(FontCatalog? fonts = null)
+    public TextEngine(FontCatalog? fonts = null, ITextAnalyzer? analyzer = null)
     {
         Fonts = fonts ?? new FontCatalog();
-        Shaper = new TextShaper(Fonts);
+        Shaper = new TextShaper(Fonts, analyzer);
     }
 
     public FontCatalog Fonts { get; }

@@ -3,7 +3,11 @@ using SkiaSharp;
 namespace Restack.Desktop.Text;
 
 /// <summary>Glyphs of one font in display order, placed relative to the line's left end and baseline.</summary>
-internal sealed record GlyphRun(FontFace Face, ushort[] Glyphs, SKPoint[] Positions, float Width, bool RightToLeft);
+internal sealed record GlyphRun(FontFace Face, ushort[] Glyphs, SKPoint[] Positions, float Width, bool RightToLeft)
+{
+    /// <summary>The characters the glyphs stand for, in reading order.</summary>
+    public string Text { get; init; } = string.Empty;
+}
 
 /// <summary>
 /// One line of set text: its runs left to right, its width, how far it reaches above and below

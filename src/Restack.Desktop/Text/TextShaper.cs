@@ -1,18 +1,23 @@
-using System.Globalization;
 using System.Text;
 using HarfBuzzSharp;
+using Restack.Game.Localization;
 using SkiaSharp;
 using Buffer = HarfBuzzSharp.Buffer;
 
 namespace Restack.Desktop.Text;
 
 /// <summary>
-/// Sets text: splits it into paragraphs, orders right-to-left stretches with the bidi pass, picks
-/// a font for every grapheme cluster from the fallback chain, shapes runs with HarfBuzz, wraps
-/// lines at the wrap width and places the runs of each line in display order.
+/// Sets text: splits it into paragraphs, finds their directions, clusters and line breaks with the
+/// text analyzer, picks a font for every grapheme cluster from the fallback chain, shapes runs
+/// with HarfBuzz, wraps lines at the wrap width and places the runs of each line in display order.
 /// </summary>
-internal sealed class TextShaper(FontCatalog fonts)
+internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = null)
 {
+    /// <summary>Characters that end a paragraph: the bidirectional order never runs across them.</summary>
+    private static readonly char[] ParagraphEnds = ['\n', '\r', '\u0085', '\u001C', '\u001D', '\u001E', '\u2029'];
+
+    private readonly ITextAnalyzer analyzer = analyzer ?? TextAnalyzers.System;
+
     public FontCatalog Fonts { get; } = fonts;
 
     public TextLayout Layout(string? text, TextStyle style)
@@ -25,7 +30,7 @@ internal sealed class TextShaper(FontCatalog fonts)
         var lines = new List<TextLine>();
         var wordsBroken = false;
         var missing = new List<int>();
-        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split(ParagraphEnds))
         {
             wordsBroken |= SetParagraph(paragraph, style, chain, primary, lines, missing);
         }
@@ -47,30 +52,29 @@ internal sealed class TextShaper(FontCatalog fonts)
             lines.Add(new TextLine([], 0, primary.Ascent, primary.Descent, false));
             return false;
         }
-        // Without any letter (a countdown, a score) a line reads left to right in every language;
-        // taken as right to left, "23 : 59 : 53" would show as "53 : 59 : 23".
-        var rtl = Bidi.FirstStrongIsRightToLeft(text) ?? false;
-        var levels = Bidi.Levels(text, rtl);
-        var clusters = Clusters(text, levels, chain, style.Bold);
+        using var bidi = analyzer.Bidi(text, LanguageTable.IsRightToLeft(style.Language));
+        var clusters = Clusters(text, bidi, chain, style.Bold);
         var shaped = Shape(text, clusters, style, missing);
-        var ranges = Breaks(clusters, style.WrapWidth, out var wordsBroken);
+        var ranges = Breaks(clusters, analyzer.LineBreaks(text, style.Language), style.WrapWidth, out var wordsBroken);
         foreach (var (from, to) in ranges)
         {
-            lines.Add(Line(text, clusters, shaped, from, to, rtl, primary, style.Size));
+            lines.Add(Line(text, clusters, shaped, from, to, bidi, primary, style.Size));
         }
         return wordsBroken;
     }
 
     /// <summary>The grapheme clusters of a paragraph with their level, script and font.</summary>
-    private List<Cluster> Clusters(string text, byte[] levels, IReadOnlyList<FontFace> chain, bool bold)
+    private List<Cluster> Clusters(string text, IBidiParagraph bidi, IReadOnlyList<FontFace> chain, bool bold)
     {
         var result = new List<Cluster>();
         FontFace? previous = null;
         var script = 0;
         Span<int> cps = stackalloc int[32];
-        for (var i = 0; i < text.Length;)
+        var starts = analyzer.Clusters(text);
+        for (var c = 0; c + 1 < starts.Count; c++)
         {
-            var length = Math.Max(1, StringInfo.GetNextTextElementLength(text, i));
+            var i = starts[c];
+            var length = starts[c + 1] - i;
             var count = 0;
             foreach (var rune in text.AsSpan(i, length).EnumerateRunes())
             {
@@ -87,9 +91,8 @@ internal sealed class TextShaper(FontCatalog fonts)
                 script = key;
             }
             var first = codepoints.Length == 0 ? ' ' : codepoints[0];
-            result.Add(new Cluster(i, length, levels[i], script, face, char.IsWhiteSpace(text, i), first));
+            result.Add(new Cluster(i, length, bidi.Level(i), script, face, char.IsWhiteSpace(text, i), first));
             previous = face;
-            i += length;
         }
         return result;
     }
@@ -231,8 +234,8 @@ internal sealed class TextShaper(FontCatalog fonts)
         return start;
     }
 
-    /// <summary>Line ranges of clusters: greedy, breaking after spaces, around CJK characters, or anywhere when a word is too long.</summary>
-    private static List<(int From, int To)> Breaks(List<Cluster> clusters, float? wrapWidth, out bool wordsBroken)
+    /// <summary>Line ranges of clusters: greedy, breaking where the writing allows, or between any clusters when a word is too long.</summary>
+    private static List<(int From, int To)> Breaks(List<Cluster> clusters, bool[] breaks, float? wrapWidth, out bool wordsBroken)
     {
         var ranges = new List<(int, int)>();
         wordsBroken = false;
@@ -250,7 +253,7 @@ internal sealed class TextShaper(FontCatalog fonts)
             if (i > lineStart && !clusters[i].IsSpace && width + w > limit)
             {
                 var breakAt = lastBreak > lineStart ? lastBreak : i;
-                wordsBroken |= breakAt == i && !CanBreakBetween(clusters[i - 1], clusters[i]);
+                wordsBroken |= breakAt == i && !breaks[clusters[i].Start];
                 ranges.Add((lineStart, breakAt));
                 lineStart = breakAt;
                 width = 0f;
@@ -258,14 +261,14 @@ internal sealed class TextShaper(FontCatalog fonts)
                 for (var j = lineStart; j < i; j++)
                 {
                     width += clusters[j].Advance;
-                    if (CanBreakBetween(clusters[j], clusters[j + 1]))
+                    if (breaks[clusters[j + 1].Start])
                     {
                         lastBreak = j + 1;
                     }
                 }
             }
             width += w;
-            if (i + 1 < clusters.Count && CanBreakBetween(clusters[i], clusters[i + 1]))
+            if (i + 1 < clusters.Count && breaks[clusters[i + 1].Start])
             {
                 lastBreak = i + 1;
             }
@@ -274,22 +277,8 @@ internal sealed class TextShaper(FontCatalog fonts)
         return ranges;
     }
 
-    private static bool CanBreakBetween(Cluster a, Cluster b)
-    {
-        if (a.IsSpace && !b.IsSpace)
-        {
-            return true;
-        }
-        if (b.IsSpace || Characters.NoBreakBefore(b.First) || Characters.NoBreakAfter(a.First)
-            || (Characters.IsKatakanaWord(a.First) && Characters.IsKatakanaWord(b.First)))
-        {
-            return false;
-        }
-        return Characters.BreaksAnywhere(a.First) || Characters.BreaksAnywhere(b.First) || a.First is '-' or 0x2010 or 0x2013 or '/';
-    }
-
     /// <summary>Places the clusters of one line: trailing spaces dropped, runs in display order, left to right.</summary>
-    private static TextLine Line(string text, List<Cluster> clusters, List<ShapedCluster> shaped, int from, int to, bool rtl, (float Ascent, float Descent) primary, float size)
+    private static TextLine Line(string text, List<Cluster> clusters, List<ShapedCluster> shaped, int from, int to, IBidiParagraph bidi, (float Ascent, float Descent) primary, float size)
     {
         while (to > from && clusters[to - 1].IsSpace)
         {
@@ -299,24 +288,12 @@ internal sealed class TextShaper(FontCatalog fonts)
         {
             from++;
         }
-        var pieces = new List<(int From, int To, byte Level)>();
-        for (var i = from; i < to;)
-        {
-            var end = i + 1;
-            while (end < to && SameRun(clusters[i], clusters[end]) && SameRun(clusters[end - 1], clusters[end]))
-            {
-                end++;
-            }
-            pieces.Add((i, end, clusters[i].Level));
-            i = end;
-        }
-        var order = Bidi.VisualOrder(pieces.Select(p => p.Level).ToList());
+        var chars = from < to ? text[clusters[from].Start..(clusters[to - 1].Start + clusters[to - 1].Length)] : string.Empty;
         var runs = new List<GlyphRun>();
         var x = 0f;
         var (ascent, descent) = primary;
-        foreach (var index in order)
+        foreach (var (a, b, rightToLeft) in Pieces(clusters, from, to, from < to ? bidi.Line(clusters[from].Start, clusters[from].Start + chars.Length) : []))
         {
-            var (a, b, level) = pieces[index];
             var face = clusters[a].Face;
             var glyphs = new List<PlacedGlyph>();
             for (var c = a; c < b; c++)
@@ -337,14 +314,47 @@ internal sealed class TextShaper(FontCatalog fonts)
                 }
                 pen += g.Advance;
             }
-            runs.Add(new GlyphRun(face, [.. ids], [.. points], pen, level % 2 == 1));
+            runs.Add(new GlyphRun(face, [.. ids], [.. points], pen, rightToLeft) { Text = text[clusters[a].Start..(clusters[b - 1].Start + clusters[b - 1].Length)] });
             x += pen;
             var m = Metrics(face, size);
             ascent = Math.Max(ascent, m.Ascent);
             descent = Math.Max(descent, m.Descent);
         }
-        var chars = from < to ? text[clusters[from].Start..(clusters[to - 1].Start + clusters[to - 1].Length)] : string.Empty;
-        return new TextLine(runs, x, ascent, descent, rtl) { Text = chars };
+        return new TextLine(runs, x, ascent, descent, bidi.RightToLeft) { Text = chars };
+    }
+
+    /// <summary>
+    /// The line's clusters in display order, in pieces that share a font and a direction: the
+    /// bidirectional runs left to right, each cut where the font or script changes, the pieces of
+    /// a right-to-left run taken from its end.
+    /// </summary>
+    private static List<(int From, int To, bool RightToLeft)> Pieces(List<Cluster> clusters, int from, int to, IReadOnlyList<BidiRun> runs)
+    {
+        var pieces = new List<(int, int, bool)>();
+        foreach (var run in runs)
+        {
+            var first = pieces.Count;
+            var c = from;
+            while (c < to && clusters[c].Start < run.Start)
+            {
+                c++;
+            }
+            while (c < to && clusters[c].Start < run.Start + run.Length)
+            {
+                var end = c + 1;
+                while (end < to && clusters[end].Start < run.Start + run.Length && SameRun(clusters[c], clusters[end]) && SameRun(clusters[end - 1], clusters[end]))
+                {
+                    end++;
+                }
+                pieces.Add((c, end, run.RightToLeft));
+                c = end;
+            }
+            if (run.RightToLeft)
+            {
+                pieces.Reverse(first, pieces.Count - first);
+            }
+        }
+        return pieces;
     }
 
     private static (float Ascent, float Descent) Metrics(FontFace face, float size)

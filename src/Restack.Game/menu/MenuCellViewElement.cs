@@ -15,8 +15,6 @@ namespace Restack.Game.Menu;
 /// </summary>
 public sealed class MenuCellViewElement : Component
 {
-    public const string ToastLocked = "Item is locked!";
-
     public MenuScrollerManager? menuScrollManager;
 
     public SceneObject goContainer = null!;
@@ -34,6 +32,9 @@ public sealed class MenuCellViewElement : Component
     public Color itemCurrentColor = Color.White;
 
     public Color titleBossFightColor = Color.Red;
+
+    /// <summary>The badge that marks a boss level, beside its gold title.</summary>
+    public SceneObject? goBossFight;
 
     public SceneObject goCompletedLevel = null!;
 
@@ -83,6 +84,7 @@ public sealed class MenuCellViewElement : Component
         txtLevel.Text = word + " " + (data.levelIndex + 1).ToString(CultureInfo.InvariantCulture);
         var bossFight = menuScrollManager?.gameManager is { isEnableBossFight: true } && data.levelIndex % Rope.amountLevelBossFight == Rope.amountLevelBossFight - 1;
         txtLevel.Color = bossFight ? titleBossFightColor : Color.White;
+        goBossFight?.SetActive(bossFight);
 
         var locked = !data.isUnlocked;
         var current = data.isUnlocked && data.isSelected;
@@ -125,7 +127,7 @@ public sealed class MenuCellViewElement : Component
             }
             else
             {
-                ToastUIScript.Instance?.ShowToast(ToastLocked);
+                ToastUIScript.Instance?.ShowToast(ToastMessages.LevelLocked.Text);
             }
             Log.Info($"OnSelectItem level {data.levelIndex} category {data.categoryIndex}");
         }

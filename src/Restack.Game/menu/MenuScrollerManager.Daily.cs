@@ -1,5 +1,6 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Screens;
+using Restack.Game.Services;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
 
@@ -12,8 +13,6 @@ namespace Restack.Game.Menu;
 /// </summary>
 public sealed partial class MenuScrollerManager
 {
-    public const string ToastNewDaily = "New daily challenges!";
-
     /// <summary>Levels in one daily block.</summary>
     public const int numDailyLevelInBlock = 3;
 
@@ -106,7 +105,7 @@ public sealed partial class MenuScrollerManager
             saveManager.UpdateCurrentLevel(GameManager.currentCategoryId, lastedDailyLevelIdInBlock);
             isReloadedDataInDaily = true;
         }
-        ToastUIScript.Instance?.ShowToast(ToastNewDaily);
+        ToastUIScript.Instance?.ShowToast(ToastMessages.NewDaily.Text);
         Log.Info($"daily block now starts at id {preferences.GetInt(GameManager.LASTED_FIRST_ID_DAILY_LEVEL_IN_BLOCK_KEY, 0)}");
         LoadData();
     }

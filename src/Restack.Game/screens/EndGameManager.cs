@@ -59,6 +59,12 @@ public sealed class EndGameManager : Component
 
     public Label txtDescriptionOverlayFunctionMode = null!;
 
+    /// <summary>The headline that says the level is done, shown after a win.</summary>
+    public Label txtHeadlineWin = null!;
+
+    /// <summary>The headline that says the round is lost and why, shown after a loss.</summary>
+    public Label txtHeadlineLose = null!;
+
     private GameManager Game => uiManager.gameManager;
 
     private PlayerManager Player => uiManager.playerManager;
@@ -80,6 +86,8 @@ public sealed class EndGameManager : Component
         var isWin = Game.isWin;
         var isOverlay = Game.isEnableBottomDialog;
         var isDescriptionOn = Engine.Services.Preferences.GetInt(GameManager.IS_SETTING_DESCRIPTION_ON_KEY, 0) == 1;
+        txtHeadlineWin.SceneObject.SetActive(isWin);
+        txtHeadlineLose.SceneObject.SetActive(!isWin);
         if (isWin && isOverlay)
         {
             goPanelSeperateFunctionMode.SetActive(false);

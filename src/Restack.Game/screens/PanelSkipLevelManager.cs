@@ -10,7 +10,6 @@ namespace Restack.Game.Screens;
 /// <summary>Skips the level for a rewarded video: the level counts as won with three stars and the next one starts.</summary>
 public sealed class PanelSkipLevelManager : Component
 {
-    public const string ToastSkipSkipped = "Can't skip this level!";
     public const int starSkipLevel = 3;
 
     public UIManager uiManager = null!;
@@ -51,7 +50,7 @@ public sealed class PanelSkipLevelManager : Component
         Engine.Scenes.LoadScene(SceneController.GameSceneIndex);
     }
 
-    private void CallbackRewardedSkiped() => ToastUIScript.Instance?.ShowToast(ToastSkipSkipped);
+    private void CallbackRewardedSkiped() => ToastUIScript.Instance?.ShowToast(ToastMessages.SkipSkipped.Text);
 
-    private void CallbackRewardedNotAvailable() => ToastUIScript.Instance?.ShowToast(AdsManager.NotAvailableToast);
+    private void CallbackRewardedNotAvailable() => ToastUIScript.Instance?.ShowToast(ToastMessages.AdsNotAvailable.Text);
 }

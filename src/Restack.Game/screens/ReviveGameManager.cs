@@ -17,7 +17,6 @@ namespace Restack.Game.Screens;
 /// </summary>
 public sealed class ReviveGameManager : Component
 {
-    public const string ToastReviveSkipped = "You skipped get free Revive!";
     public const float heightPanelHasSkipBtn = 1100f;
     public const float yPosConfirmHasSkipBtn = 450f;
 
@@ -122,9 +121,9 @@ public sealed class ReviveGameManager : Component
         SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
     }
 
-    private void CallbackRewardedReviveSkiped() => ToastUIScript.Instance?.ShowToast(ToastReviveSkipped);
+    private void CallbackRewardedReviveSkiped() => ToastUIScript.Instance?.ShowToast(ToastMessages.ReviveSkipped.Text);
 
-    private void CallbackRewardedReviveNotAvailable() => ToastUIScript.Instance?.ShowToast(AdsManager.NotAvailableToast);
+    private void CallbackRewardedReviveNotAvailable() => ToastUIScript.Instance?.ShowToast(ToastMessages.AdsNotAvailable.Text);
 
     private void PressNoThankButton()
     {

@@ -13,9 +13,7 @@ namespace Restack.Game.Services;
 /// </summary>
 public sealed partial class AdsManager : Component
 {
-    public const string NotAvailableToast = "Ads not available!";
-
-    private static readonly Action ShowNotAvailableToast = () => Toast.Show(NotAvailableToast);
+    private static readonly Action ShowNotAvailableToast = () => Toast.Show(ToastMessages.AdsNotAvailable.Text);
 
     private RewardedVideoService? sdk;
 

@@ -13,7 +13,6 @@ namespace Restack.Game.Services;
 /// </summary>
 public sealed class RewardedAdManager
 {
-    public const string NoConnectionToast = "No connections are available! Check your network connection!";
     private const float RewardPollSeconds = 0.1f;
     private const int RewardPolls = 20;
 
@@ -65,7 +64,7 @@ public sealed class RewardedAdManager
 
         if (!ToolUtils.IsInternetAvailable())
         {
-            Toast.Show(NoConnectionToast);
+            Toast.Show(ToastMessages.NoConnection.Text);
             GeneralGameEventTracker.LogRewardShowFail(adsType, adsSource);
             uiManager?.DisableWaitLoadingScreen();
             return;

@@ -91,6 +91,10 @@ internal static class PolygonTriangulator
         }
         var clipper = new Clipper64 { PreserveCollinear = true };
         clipper.AddSubject(subject);
+        if (!delaunay)
+        {
+            return FillByEars(clipper, points, loops, triangles, ids, ref problems);
+        }
         var united = new Paths64();
         if (!clipper.Execute(ClipType.Union, FillRule.EvenOdd, united) || united.Count == 0)
         {
@@ -125,6 +129,40 @@ internal static class PolygonTriangulator
             triangles.Add(c);
         }
         return true;
+
+        int IdOf(Point64 p)
+        {
+            if (!ids.TryGetValue(p, out var id))
+            {
+                id = points.Count;
+                points.Add(p);
+                ids.Add(p, id);
+            }
+            return id;
+        }
+    }
+
+    /// <summary>
+    /// The plain fill: the library's own triangulator can loop without end, eating memory, on
+    /// outlines that touch themselves (cuts through broken or hostile models), so ours is used.
+    /// </summary>
+    private static bool FillByEars(Clipper64 clipper, List<Point64> points, IReadOnlyList<int[]> loops, List<int> triangles, Dictionary<Point64, int> ids, ref int problems)
+    {
+        var tree = new PolyTree64();
+        if (!clipper.Execute(ClipType.Union, FillRule.EvenOdd, tree) || tree.Count == 0)
+        {
+            return false;
+        }
+        var tris = new List<(int A, int B, int C)>();
+        problems += EarClipFill.Fill(tree, IdOf, tris);
+        RestoreSkippedPoints(points, loops, tris, ref problems);
+        foreach (var (a, b, c) in tris)
+        {
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+        }
+        return tris.Count > 0;
 
         int IdOf(Point64 p)
         {

@@ -18,6 +18,7 @@ public class HostileModelTests
         { "bent.obj", BentPolygon(200, 5), "pieces add up" },
         { "uneven.obj", UnevenGrid(40), "pieces add up" },
         { "self-crossing.obj", "v 0 0 0\nv 1 1 0\nv 1 0 0\nv 0 1 0\nv 0.5 2 0\nf 1 2 3 4 5\n", "pieces add up" },
+        { "crossing-prism.obj", CrossingPrism(), "pieces add up" },
         { "far.obj", "v 0 0 0\nv 2e20 0 0\nv 1e20 0 1e20\nv 2e20 0 2e20\nv 0 0 2e20\nv 0 1 0\nf 1 2 3 4 5\nf 1 2 6\n", "has no faces" },
         { "huge.obj", UnevenGrid(360), "more than 250,000 triangles" },
         { "spheres.json", FineSpheres(60), "more than 250,000 triangles" },
@@ -72,6 +73,29 @@ public class HostileModelTests
                 text.Append(CultureInfo.InvariantCulture, $"f {a} {a + 1} {a + n + 2} {a + n + 1}\n");
             }
         }
+        return text.ToString();
+    }
+
+    /// <summary>A closed prism over an outline that crosses itself, so every cut face does too.</summary>
+    private static string CrossingPrism()
+    {
+        (double X, double Z)[] outline = [(1.1697, 0), (1.7479, 1.7479), (-1.5032, 0), (-1.5653, 1.5653), (-2.9994, 0), (1.8437, -1.8437), (-2.0884, 0), (-1.4171, -1.4171)];
+        var n = outline.Length;
+        var text = new StringBuilder();
+        foreach (var y in new[] { 0, 3 })
+        {
+            foreach (var (x, z) in outline)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"v {x} {y} {z}\n");
+            }
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            text.Append(CultureInfo.InvariantCulture, $"f {i + 1} {j + 1} {n + j + 1} {n + i + 1}\n");
+        }
+        text.Append("f ").AppendJoin(' ', Enumerable.Range(1, n).Reverse()).Append('\n');
+        text.Append("f ").AppendJoin(' ', Enumerable.Range(n + 1, n)).Append('\n');
         return text.ToString();
     }
 

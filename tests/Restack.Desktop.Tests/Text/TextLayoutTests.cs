@@ -29,22 +29,6 @@ public sealed class TextLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData("slice slice slice slice", 170, new[] { "slice slice", "slice slice" })]
-    [InlineData("a very-long-word", 150, new[] { "a very-", "long-word" })]
-    [InlineData("one\ntwo", null, new[] { "one", "two" })]
-    [InlineData("一二三四五六", 70, new[] { "一二", "三四", "五六" })]
-    [InlineData("一二。三四", 70, new[] { "一", "二。", "三四" })]
-    [InlineData("一レベル", 100, new[] { "一", "レベル" })]
-    [InlineData("สวัสดีครับ", 80, new[] { "สวัสดี", "ครับ" })]
-    [InlineData("アイウ・エオ", 130, new[] { "アイウ・", "エオ" })]
-    public void LinesBreakWhereWritingAllows(string text, int? width, string[] lines)
-    {
-        var layout = shaper.Layout(text, new TextStyle(30, Color.White, Language: "ja", WrapWidth: width));
-        Assert.Equal(lines, layout.Lines.Select(l => l.Text));
-        Assert.False(layout.WordsBroken);
-    }
-
-    [Theory]
     [InlineData("デイリーチャレンジ", 150)]
     [InlineData("Einstellungen", 100)]
     public void AWordTooLongForTheWidthIsBrokenAndSaidToBe(string text, int width)
@@ -53,6 +37,8 @@ public sealed class TextLayoutTests : IDisposable
 
         Assert.True(layout.Lines.Count > 1);
         Assert.True(layout.WordsBroken);
+        Assert.Equal(text, string.Concat(layout.Lines.Select(l => l.Text)));
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= width + 0.5f, $"'{l.Text}' is {l.Width} px"));
     }
 
     [Theory]

@@ -1,12 +1,38 @@
+using System.Text;
+using System.Text.RegularExpressions;
 using Restack.Game.Localization;
 using Restack.Game.Progress;
+using Restack.Game.Services;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
 
-public class LanguageFileTests
+public partial class LanguageFileTests
 {
     private static readonly Dictionary<string, string> English = Read("en");
+
+    private static readonly string[] LatinScript =
+        ["af", "ca", "cs", "da", "de", "es", "et", "eu", "fi", "fr", "hu", "id", "is", "it", "lt", "lv", "nl", "no", "pl", "pt", "ro", "sk", "sl", "sv", "tr", "vi"];
+
+    /// <summary>English texts that are the same word in some languages, and in which ones.</summary>
+    private static readonly Dictionary<string, string[]> Cognates = new()
+    {
+        ["OK"] = [.. LocalizationManager.LIST_LANG_CODE],
+        ["Kiwi"] = LatinScript,
+        ["Avocado"] = ["da", "de", "it", "nl", "ro"],
+        ["Cactus"] = ["ca", "es", "fr", "it", "nl", "ro"],
+        ["Cupcake"] = ["cs", "da", "de", "fr", "it", "nl", "no", "pt", "sk", "sv"],
+        ["Orange"] = ["de", "fr"],
+        ["Lemon"] = ["id"],
+        ["Fruit"] = ["nl"],
+        ["Level"] = ["de", "id", "nl"],
+        ["Levels"] = ["nl"],
+        ["Perfect!"] = ["nl", "ro"],
+        ["Later"] = ["af", "nl"],
+        ["Version"] = ["da", "de", "fr", "sv"],
+        ["Vibration"] = ["da", "de", "fr", "sv"],
+        ["Description"] = ["fr"],
+    };
 
     public static TheoryData<string> OtherCodes => [.. LocalizationManager.LIST_LANG_CODE.Where(c => c != "en")];
 
@@ -20,31 +46,88 @@ public class LanguageFileTests
     }
 
     [Fact]
-    public void EnglishHasEveryKeyTheGameLooksUp()
+    public void EnglishHasEveryKeyTheGameLooksUpAndTheCatalogueSaysTheSame()
     {
         var catalogue = Catalogue.Load(new TextResources(TestHost.AssetsRoot), null);
-        var keys = new List<string> { "txt_level", "txt_daily_normal", "panel_setting_language" };
-        keys.AddRange(Enumerable.Range(1, 5).SelectMany(i => new[] { $"txt_title_notify_{i}", $"txt_body_notify_{i}" }));
+        var expected = new Dictionary<string, string?> { ["txt_level"] = null, ["txt_daily_normal"] = null, ["panel_setting_language"] = null };
+        foreach (var i in Enumerable.Range(1, 5))
+        {
+            expected[$"txt_title_notify_{i}"] = null;
+            expected[$"txt_body_notify_{i}"] = null;
+        }
+        foreach (var toast in ToastMessages.All)
+        {
+            expected[toast.Key] = toast.English;
+        }
         foreach (var category in catalogue.Categories)
         {
-            keys.Add($"cat_{category.id}");
-            keys.AddRange(category.listLevel.SelectMany(l => new[] { $"level_{category.id}_{l.id}", $"script_{category.id}_{l.id}" }));
+            expected[$"cat_{category.id}"] = null;
+            foreach (var level in category.listLevel)
+            {
+                expected[$"level_{category.id}_{level.id}"] = level.label;
+                expected[$"script_{category.id}_{level.id}"] = level.description;
+            }
         }
 
-        Assert.All(keys, k => Assert.False(string.IsNullOrWhiteSpace(English.GetValueOrDefault(k)), k));
+        Assert.All(expected, e =>
+        {
+            Assert.False(string.IsNullOrWhiteSpace(English.GetValueOrDefault(e.Key)), e.Key);
+            if (e.Value is not null)
+            {
+                Assert.Equal(e.Value, English[e.Key]);
+            }
+        });
     }
 
     [Theory]
     [MemberData(nameof(OtherCodes))]
-    public void EveryLanguageHasTheEnglishKeysTranslated(string code)
+    public void EveryEnglishTextIsTranslatedInTheSameOrderWithItsMarkersAndEmoji(string code)
     {
         var texts = Read(code);
 
-        Assert.Equal(English.Keys.Order(), texts.Keys.Order());
-        Assert.All(texts, t => Assert.False(string.IsNullOrWhiteSpace(t.Value), t.Key));
-        var translated = new[] { "txt_settings", "txt_replay", "cat_1", "level_0_0", "txt_title_notify_1" };
-        Assert.All(translated, k => Assert.NotEqual(English[k], texts[k]));
+        Assert.Equal(English.Keys, texts.Keys);
+        var faults = new List<string>();
+        foreach (var (key, english) in English)
+        {
+            var text = texts[key];
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                faults.Add($"{key}: empty");
+            }
+            else if (text == english && !(Cognates.TryGetValue(english, out var codes) && codes.Contains(code)))
+            {
+                faults.Add($"{key}: still English \"{english}\"");
+            }
+            if (!Markers(english).SequenceEqual(Markers(text)))
+            {
+                faults.Add($"{key}: format markers differ");
+            }
+            if (!Emoji(english).SequenceEqual(Emoji(text)))
+            {
+                faults.Add($"{key}: emoji differ");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
+
+    [Fact]
+    public void EveryCognateOnTheListIsAnEnglishTextInUse()
+    {
+        Assert.All(Cognates.Keys, word => Assert.Contains(word, English.Values));
+    }
+
+    /// <summary>Placeholders such as {0}, in any order.</summary>
+    private static string[] Markers(string text) => [.. PlaceholderPattern().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal)];
+
+    /// <summary>The emoji and pictographs with their joiners and presentation selectors, in any order.</summary>
+    private static int[] Emoji(string text) =>
+    [
+        .. text.EnumerateRunes()
+            .Where(r => r.Value >= 0x1F000 || r.Value is (>= 0x2600 and <= 0x27BF) or 0x200D or 0xFE0F)
+            .Select(r => r.Value)
+            .Order(),
+    ];
 
     private static Dictionary<string, string> Read(string code)
     {
@@ -54,4 +137,7 @@ public class LanguageFileTests
         Assert.Equal(keys.Count, keys.Distinct().Count());
         return data.items.ToDictionary(i => i!.key!, i => i!.value!);
     }
+
+    [GeneratedRegex(@"\{\d+(:[^}]*)?\}|%[sd]")]
+    private static partial Regex PlaceholderPattern();
 }

@@ -91,7 +91,7 @@ public sealed class MenuPanelTests
 
         Assert.Equal(1, scene.Loads);
         Assert.True(ToastUIScript.Instance!.goHolder.ActiveSelf);
-        Assert.Equal("Item is locked!", ToastUIScript.Instance.txtContent.Text);
+        Assert.Equal("This level is locked!", ToastUIScript.Instance.txtContent.Text);
         Assert.Equal((0, 0), (GameManager.currentCategoryId, GameManager.currentLevelId));
         Assert.Empty(scene.Events("menu_select_item"));
     }

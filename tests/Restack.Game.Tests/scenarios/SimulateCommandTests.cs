@@ -59,4 +59,20 @@ public sealed class SimulateCommandTests
             Assert.True(r.GetProperty("wallSeconds").GetDouble() > 0);
         }
     }
+
+    [Fact]
+    public void AKilledRunsFolderIsRemovedByTheNextRunButARunningOnesIsKept()
+    {
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        var stale = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"restack-simulate-{ended.Id}-{Guid.NewGuid():N}"));
+        File.WriteAllText(Path.Combine(stale.FullName, "left.txt"), "behind");
+        var live = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"restack-simulate-{Environment.ProcessId}-{Guid.NewGuid():N}"));
+
+        RoundSimulation.RemoveFoldersOfEndedRuns();
+
+        Assert.False(stale.Exists && Directory.Exists(stale.FullName));
+        Assert.True(Directory.Exists(live.FullName));
+        live.Delete(true);
+    }
 }

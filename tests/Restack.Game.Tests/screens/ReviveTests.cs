@@ -94,7 +94,7 @@ public sealed class ReviveTests
     }
 
     [Theory]
-    [InlineData(false, "You skipped get free Revive!")]
+    [InlineData(false, "You skipped the video, so no free revive!")]
     [InlineData(true, "Ads not available!")]
     public void AVideoClosedEarlyOrMissingLeavesTheOfferOpenWithAToast(bool noVideo, string toast)
     {

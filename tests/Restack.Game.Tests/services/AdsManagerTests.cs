@@ -155,7 +155,7 @@ public class AdsManagerTests
         ads.Request(type);
 
         Assert.Empty(ads.Outcomes);
-        Assert.Equal(["No connections are available! Check your network connection!"], ads.Toast.Messages);
+        Assert.Equal(["No connection available! Check your network connection!"], ads.Toast.Messages);
         Assert.Equal((1, false), (ads.Overlay.TimesShown, ads.Overlay.IsShown));
         var fail = ads.World.Events()[^1];
         Assert.Equal(("rewarded_show_fail", $"type={type} source=InGame reason=no_internet days=0"), (fail.Name, fail.Pairs));

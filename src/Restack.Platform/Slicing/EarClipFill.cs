@@ -1,0 +1,280 @@
+using Clipper2Lib;
+
+namespace Restack.Platform.Slicing;
+
+/// <summary>
+/// Fills the outlines a union returned (outer rings with their holes, nested as a tree) with
+/// triangles over the outlines' own points, in time bounded by the number of points: each hole is
+/// joined to its outer ring by a bridge, then the ring is clipped ear by ear. A ring that has no
+/// clean ear left (it touches itself, as cuts through broken models do) has its next corner
+/// clipped anyway and counted as a problem, so the fill always ends.
+/// </summary>
+internal static class EarClipFill
+{
+    /// <summary>Adds counter-clockwise triangles of point ids; returns how many corners were clipped without a clean ear.</summary>
+    public static int Fill(PolyPath64 tree, Func<Point64, int> idOf, List<(int A, int B, int C)> triangles)
+    {
+        var problems = 0;
+        for (var i = 0; i < tree.Count; i++)
+        {
+            var outer = tree[i];
+            if (outer.Polygon is not { Count: >= 3 } outline)
+            {
+                continue;
+            }
+            var ring = Ring.From(outline, idOf, counterClockwise: true);
+            var holes = new List<Ring>();
+            for (var h = 0; h < outer.Count; h++)
+            {
+                var hole = outer[h];
+                if (hole.Polygon is { Count: >= 3 } holeOutline)
+                {
+                    holes.Add(Ring.From(holeOutline, idOf, counterClockwise: false));
+                }
+                // Islands inside a hole are outer rings of their own.
+                problems += Fill(hole, idOf, triangles);
+            }
+            foreach (var hole in holes.OrderByDescending(h => h.Rightmost.X))
+            {
+                ring.Bridge(hole);
+            }
+            problems += ring.Clip(triangles);
+        }
+        return problems;
+    }
+
+    private sealed class Node(Point64 point, int id)
+    {
+        public Point64 Point { get; } = point;
+
+        public int Id { get; } = id;
+
+        public Node Prev { get; set; } = null!;
+
+        public Node Next { get; set; } = null!;
+
+        public Node Copy() => new(Point, Id);
+    }
+
+    private sealed class Ring
+    {
+        private Node head;
+        private int count;
+
+        private Ring(Node head, int count) => (this.head, this.count) = (head, count);
+
+        public Point64 Rightmost { get; private set; }
+
+        private Node RightmostNode { get; set; } = null!;
+
+        public static Ring From(Path64 path, Func<Point64, int> idOf, bool counterClockwise)
+        {
+            var points = Clipper.IsPositive(path) == counterClockwise ? path : [.. Enumerable.Reverse(path)];
+            Node? first = null;
+            Node? last = null;
+            var rightmost = (Node?)null;
+            foreach (var p in points)
+            {
+                var node = new Node(p, idOf(p));
+                if (first is null)
+                {
+                    first = node;
+                }
+                else
+                {
+                    last!.Next = node;
+                    node.Prev = last;
+                }
+                last = node;
+                if (rightmost is null || p.X > rightmost.Point.X || (p.X == rightmost.Point.X && p.Y < rightmost.Point.Y))
+                {
+                    rightmost = node;
+                }
+            }
+            last!.Next = first!;
+            first!.Prev = last;
+            return new Ring(first, points.Count) { Rightmost = rightmost!.Point, RightmostNode = rightmost };
+        }
+
+        /// <summary>
+        /// Joins a hole into this ring through its rightmost corner and the ring corner a ray to
+        /// the right meets first (or the nearest corner seen from there), walking the hole once.
+        /// </summary>
+        public void Bridge(Ring hole)
+        {
+            var m = hole.RightmostNode;
+            var p = BridgeTarget(m.Point);
+            // p → m … (round the hole) … m' → p' → on along the ring.
+            var mCopy = m.Copy();
+            var pCopy = p.Copy();
+            var afterP = p.Next;
+            var beforeM = m.Prev;
+            p.Next = m;
+            m.Prev = p;
+            beforeM.Next = mCopy;
+            mCopy.Prev = beforeM;
+            mCopy.Next = pCopy;
+            pCopy.Prev = mCopy;
+            pCopy.Next = afterP;
+            afterP.Prev = pCopy;
+            count += hole.count + 2;
+        }
+
+        private Node BridgeTarget(Point64 m)
+        {
+            Node? best = null;
+            var bestX = double.MaxValue;
+            var node = head;
+            do
+            {
+                var (a, b) = (node.Point, node.Next.Point);
+                if ((a.Y <= m.Y && m.Y <= b.Y) || (b.Y <= m.Y && m.Y <= a.Y))
+                {
+                    var x = a.Y == b.Y ? Math.Max(a.X, b.X) : a.X + ((double)(m.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y));
+                    if (x >= m.X && x < bestX)
+                    {
+                        bestX = x;
+                        best = a.X > b.X ? node : node.Next;
+                    }
+                }
+                node = node.Next;
+            }
+            while (node != head);
+            if (best is null)
+            {
+                return Nearest(m);
+            }
+            // A ring corner inside the triangle (m, hit, best) would block the bridge: take the one
+            // closest in angle to the ray instead.
+            var hit = new Point64((long)Math.Round(bestX), m.Y);
+            var chosen = best;
+            var chosenTan = double.MaxValue;
+            node = head;
+            do
+            {
+                var q = node.Point;
+                if (node != best && q.X >= m.X && q != m && InTriangle(m, hit, best.Point, q) && IsReflex(node))
+                {
+                    var tan = Math.Abs((double)(q.Y - m.Y)) / Math.Max(1, q.X - m.X);
+                    if (tan < chosenTan || (tan == chosenTan && q.X < chosen.Point.X))
+                    {
+                        (chosen, chosenTan) = (node, tan);
+                    }
+                }
+                node = node.Next;
+            }
+            while (node != head);
+            return chosen;
+        }
+
+        private Node Nearest(Point64 m)
+        {
+            var best = head;
+            var bestDistance = double.MaxValue;
+            var node = head;
+            do
+            {
+                var (dx, dy) = ((double)node.Point.X - m.X, (double)node.Point.Y - m.Y);
+                var d = (dx * dx) + (dy * dy);
+                if (d < bestDistance)
+                {
+                    (best, bestDistance) = (node, d);
+                }
+                node = node.Next;
+            }
+            while (node != head);
+            return best;
+        }
+
+        /// <summary>Clips ears until three corners are left; returns how many were clipped without a clean ear.</summary>
+        public int Clip(List<(int A, int B, int C)> triangles)
+        {
+            var problems = 0;
+            var node = head;
+            var sinceLastEar = 0;
+            while (count > 3)
+            {
+                var (a, b, c) = (node.Prev, node, node.Next);
+                var cross = Cross(a.Point, b.Point, c.Point);
+                if (cross == 0 && (a.Point == b.Point || b.Point == c.Point || Between(a.Point, b.Point, c.Point)))
+                {
+                    // A corner on the straight line between its neighbours (or a repeat) holds no area.
+                    Remove(b);
+                    node = c;
+                    sinceLastEar = 0;
+                    continue;
+                }
+                var forced = sinceLastEar > count;
+                if (forced || (cross > 0 && IsEar(a, b, c)))
+                {
+                    if (cross != 0 && a.Id != b.Id && b.Id != c.Id && a.Id != c.Id)
+                    {
+                        triangles.Add((a.Id, b.Id, c.Id));
+                    }
+                    problems += forced ? 1 : 0;
+                    Remove(b);
+                    node = c;
+                    sinceLastEar = 0;
+                    continue;
+                }
+                node = c;
+                sinceLastEar++;
+            }
+            var (x, y, z) = (node.Prev, node, node.Next);
+            if (Cross(x.Point, y.Point, z.Point) != 0 && x.Id != y.Id && y.Id != z.Id && x.Id != z.Id)
+            {
+                triangles.Add((x.Id, y.Id, z.Id));
+            }
+            return problems;
+        }
+
+        private static bool IsEar(Node a, Node b, Node c)
+        {
+            var (pa, pb, pc) = (a.Point, b.Point, c.Point);
+            var (minX, maxX) = (Math.Min(pa.X, Math.Min(pb.X, pc.X)), Math.Max(pa.X, Math.Max(pb.X, pc.X)));
+            var (minY, maxY) = (Math.Min(pa.Y, Math.Min(pb.Y, pc.Y)), Math.Max(pa.Y, Math.Max(pb.Y, pc.Y)));
+            for (var n = c.Next; n != a; n = n.Next)
+            {
+                var q = n.Point;
+                if (q.X < minX || q.X > maxX || q.Y < minY || q.Y > maxY || q == pa || q == pb || q == pc)
+                {
+                    continue;
+                }
+                if (InTriangle(pa, pb, pc, q) && IsReflex(n))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        private void Remove(Node node)
+        {
+            node.Prev.Next = node.Next;
+            node.Next.Prev = node.Prev;
+            if (node == head)
+            {
+                head = node.Next;
+            }
+            count--;
+        }
+
+        private static bool IsReflex(Node n) => Cross(n.Prev.Point, n.Point, n.Next.Point) <= 0;
+    }
+
+    /// <summary>Twice the signed area of abc, exact: fill coordinates reach 2^31, so their products need 128 bits.</summary>
+    private static Int128 Cross(Point64 a, Point64 b, Point64 c) =>
+        ((Int128)(b.X - a.X) * (c.Y - a.Y)) - ((Int128)(b.Y - a.Y) * (c.X - a.X));
+
+    private static bool Between(Point64 a, Point64 b, Point64 c) =>
+        Math.Min(a.X, c.X) <= b.X && b.X <= Math.Max(a.X, c.X) && Math.Min(a.Y, c.Y) <= b.Y && b.Y <= Math.Max(a.Y, c.Y);
+
+    /// <summary>Whether q lies in the counter-clockwise triangle abc or on its edges.</summary>
+    private static bool InTriangle(Point64 a, Point64 b, Point64 c, Point64 q)
+    {
+        var ab = Cross(a, b, q);
+        var bc = Cross(b, c, q);
+        var ca = Cross(c, a, q);
+        return (ab >= 0 && bc >= 0 && ca >= 0) || (ab <= 0 && bc <= 0 && ca <= 0);
+    }
+}

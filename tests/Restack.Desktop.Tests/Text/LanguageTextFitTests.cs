@@ -1,0 +1,117 @@
+using Restack.Desktop.Text;
+using Restack.Desktop.UI;
+using Restack.Game.Gameplay;
+using Restack.Game.Localization;
+using Restack.Game.Scenes;
+using Restack.Game.Screens;
+using Restack.Platform.Core;
+using Restack.Platform.Hosting;
+using Restack.Platform.Services;
+using Restack.Platform.UI;
+using Color = Restack.Platform.Mathematics.Color;
+
+namespace Restack.Desktop.Tests.Text;
+
+/// <summary>Every text of every language in the box the game shows it in, measured with the shaper it is drawn with.</summary>
+public sealed class LanguageTextFitTests : IDisposable
+{
+    private readonly TextEngine text = new();
+    private readonly HeadlessHost host = new();
+
+    public static TheoryData<string> Codes => [.. LocalizationManager.LIST_LANG_CODE];
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void EveryNameDescriptionAndToastFitsItsBoxWithWholeWords(string code)
+    {
+        var texts = Texts(code);
+        UseLanguage(code);
+        var end = GameScreensEnd.Build(UiElements.CreateCanvas("Screens").Transform, null!);
+        var toast = GameScreensToast.Build().SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
+        var cell = GameScreensMenuCells.BuildMenuRow().cellViews[0];
+        var header = GameScreensMenuCells.BuildHeader();
+        var boxes = new (string Prefix, Label Label)[]
+        {
+            ("level_", end.txtNameLevelOverlayFunctionMode),
+            ("level_", end.txtNameLevel),
+            ("level_", cell.txtNameLevel),
+            ("cat_", header.categoryText),
+            ("script_", end.txtDescriptionOverlayFunctionMode),
+            ("script_", end.txtDescription),
+            ("txt_toast_", toast),
+        };
+
+        var faults = new List<string>();
+        foreach (var (prefix, label) in boxes)
+        {
+            foreach (var (key, value) in texts.Where(t => t.Key.StartsWith(prefix, StringComparison.Ordinal)))
+            {
+                Check(code, key, value, label, faults);
+            }
+        }
+        Check(code, "txt_level", texts["txt_level"] + " 30", cell.txtLevel, faults);
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void EveryInterfaceLabelFitsItsBoxWithWholeWords(string code)
+    {
+        var texts = Texts(code);
+        UseLanguage(code);
+        var holder = new SceneObject("UIManager");
+        holder.SetActive(false);
+        var ui = holder.AddComponent<UIManager>();
+        ui.gameManager = holder.AddComponent<GameManager>();
+        var root = UiElements.CreateCanvas("Screens").Transform;
+        GameScreensStart.Build(root, ui);
+        GameScreensEnd.Build(root, ui);
+        GameScreensRevive.Build(root, ui);
+        GameScreensDialogs.BuildNextCategory(root, ui);
+        GameScreensDialogs.BuildSkipLevel(root, ui);
+        GameScreensMenu.Build(root, ui);
+        GameScreensMenuGuide.Build(root, ui);
+        GameScreensSettings.Build(root, ui);
+        GameScreensLanguage.Build(root, ui);
+        GameScreensOverlays.BuildRatePrompt(root);
+
+        var faults = new List<string>();
+        foreach (var localized in root.SceneObject.GetComponentsInChildren<LocalizedText>(includeInactive: true))
+        {
+            if (localized.GetComponent<Label>() is { } label && texts.TryGetValue(localized.key, out var value))
+            {
+                Check(code, localized.key, value, label, faults);
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    private void UseLanguage(string code) => UiSystem.Of(host.Engine).TextMetrics = new ShaperTextMetrics(text, () => code);
+
+    /// <summary>Sets the text as the game does and notes it when, at the size the label shrinks to, it still overflows or breaks a word.</summary>
+    private void Check(string code, string key, string value, Label label, List<string> faults)
+    {
+        label.Text = value;
+        var box = label.Layout!.Size;
+        var fit = label.Fit(box);
+        var size = fit.FontSize;
+        var layout = text.Shaper.Layout(value, new TextStyle(size, Color.White, label.Bold, code, WrapWidth: fit.Wrapped ? box.X : null));
+        if (layout.WordsBroken || layout.Width > box.X + 0.5f || layout.Height > box.Y + 0.5f)
+        {
+            faults.Add($"{key} in {label.SceneObject.Name} ({box.X:0} x {box.Y:0}) at {size:0} px: {layout.Width:0} x {layout.Height:0}");
+        }
+    }
+
+    private static Dictionary<string, string> Texts(string code)
+    {
+        var json = TextResources.FromDefaultLocation().Load("lang/" + code);
+        Assert.NotNull(json);
+        var items = JsonText.Deserialize<LocalizationData>(json)?.items;
+        Assert.NotNull(items);
+        return items.Where(i => i?.key is not null && i.value is not null).ToDictionary(i => i!.key!, i => i!.value!);
+    }
+
+    public void Dispose() => text.Dispose();
+}
