@@ -32,6 +32,12 @@ public partial class LanguageFileTests
         ["Version"] = ["da", "de", "fr", "sv"],
         ["Vibration"] = ["da", "de", "fr", "sv"],
         ["Description"] = ["fr"],
+        ["Pagoda"] = ["ca", "cs", "es", "eu", "hu", "id", "it", "lt", "lv", "pl", "sk", "sl", "tr"],
+        ["Temple"] = ["ca", "fr"],
+        ["Pyramid"] = ["sv"],
+        ["Burger"] = ["af", "cs", "da", "de", "et", "fr", "id", "no", "pl", "ro", "sk", "sl"],
+        ["Robot"] = ["af", "ca", "cs", "da", "es", "et", "fr", "hu", "id", "it", "nl", "no", "pl", "ro", "sk", "sl", "sv", "tr"],
+        ["Milkshake"] = ["da", "id", "nl", "no", "ro", "sv", "tr"],
     };
 
     public static TheoryData<string> OtherCodes => [.. LocalizationManager.LIST_LANG_CODE.Where(c => c != "en")];
