@@ -33,7 +33,7 @@ public sealed class AtlasRecipe
 /// <summary>One painted rectangle of the atlas.</summary>
 public sealed class RegionRecipe
 {
-    /// <summary>The painter: solid, speckle, stripes, wood, rings, fruit, floorplan, facade, sponge, metal, fabric.</summary>
+    /// <summary>The painter: solid, speckle, stripes, wood, rings, fruit, floorplan, facade, sponge, metal, fabric, circuit, bands, dots.</summary>
     public string Paint { get; set; } = "solid";
 
     /// <summary>Colours as "#RRGGBB"; what each one is depends on the painter.</summary>

@@ -39,6 +39,9 @@ public partial class LanguageFileTests
         ["Temple"] = ["ca", "fr"],
         ["Pyramid"] = ["sv"],
         ["Angel"] = ["sl"],
+        ["Burger"] = ["af", "cs", "da", "de", "et", "fr", "id", "no", "pl", "ro", "sk", "sl"],
+        ["Robot"] = ["af", "ca", "cs", "da", "es", "et", "fr", "hu", "id", "it", "nl", "no", "pl", "ro", "sk", "sl", "sv", "tr"],
+        ["Milkshake"] = ["da", "id", "nl", "no", "ro", "sv", "tr"],
     };
 
     public static TheoryData<string> OtherCodes => [.. LocalizationManager.LIST_LANG_CODE.Where(c => c != "en")];

@@ -75,6 +75,31 @@ public sealed class DailyChallengeTests
     }
 
     [Fact]
+    public void ThirtyDailyLevelsGiveTenDifferentBlocksBeforeTheyStartOver()
+    {
+        var names = Enumerable.Range(0, 30).ToDictionary(i => $"level_{Daily}_{i}", i => $"Daily {i}");
+        using var scene = new ScreensScene(texts: names, dailyLevels: 30).Load();
+        var save = scene.World.saveManager;
+        scene.Ui.ActivePanelMenuManager(false);
+        scene.Host.RunFrame();
+        var starts = new List<int>();
+        for (var day = 0; day < 11; day++)
+        {
+            var start = scene.List().lastedDailyLevelIdInBlock;
+            starts.Add(start);
+            Assert.Equal([$"Daily {start}", $"Daily {start + 1}", $"Daily {start + 2}"], scene.ShownCells().Select(c => c.Data!.name));
+            for (var id = start; id < start + 3; id++)
+            {
+                save.UpdateLevelData(Daily, id, 3, true, true);
+            }
+            scene.List().DailyGoToNextDay();
+        }
+
+        Assert.Equal([0, 3, 6, 9, 12, 15, 18, 21, 24, 27, 0], starts);
+        Assert.Equal(Enumerable.Range(0, 3), save.GetCategoryData(Daily)!.listLevel.Select(l => l.levelId));
+    }
+
+    [Fact]
     public void ADayChangeReportedOnTheLevelTabChangesNothing()
     {
         using var scene = new ScreensScene().Load();

@@ -25,6 +25,8 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(5, catalogue.IdDailyCategory);
         Assert.Equal([0, 1, 2, 3, 4, 5], catalogue.Categories.Select(c => c.id));
         Assert.True(catalogue.Categories[0].listLevel.Count >= 10);
+        // Ten daily blocks of three, so that a block comes back only after ten days.
+        Assert.Equal(30, catalogue.Categories.Single(c => c.id == catalogue.IdDailyCategory).listLevel.Count);
         Assert.All(catalogue.Categories, c =>
         {
             Assert.True(c.listLevel.Count >= 3, c.label);

@@ -32,7 +32,8 @@ internal sealed class ScreensScene : IDisposable
         Dictionary<string, string>? texts = null,
         Settings? settings = null,
         bool withAds = false,
-        IAudioDevice? audio = null)
+        IAudioDevice? audio = null,
+        int dailyLevels = 6)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
         settings ??= Settings.Of();
@@ -67,7 +68,7 @@ internal sealed class ScreensScene : IDisposable
             Category(2, "Street", 3),
             Category(3, "Building", 3),
             Category(4, "Christmas", 3),
-            Category(Daily, "Daily", 6),
+            Category(Daily, "Daily", dailyLevels),
         ], Daily);
         Engine.Scenes.Register(SceneController.GameSceneIndex, "Game", Build);
         if (withAds)

@@ -60,4 +60,20 @@ public class AtlasTests
             Assert.Equal(Red(0.001f, v), Red(0.999f, v));
         }
     }
+
+    [Fact]
+    public void BandsRunFromTheFirstColourAtTheCentreToTheLastAtTheRim()
+    {
+        var recipe = new AtlasRecipe { Size = 64 };
+        recipe.Regions["egg"] = new RegionRecipe { Paint = "bands", Colors = ["#ff0000", "#ff0000", "#00ff00", "#0000ff"] };
+        var atlas = TextureAtlas.Paint("egg", recipe);
+        var region = atlas.Regions["egg"];
+        var texture = atlas.Texture;
+        Mathematics.Color At(float u, float v) => texture.GetPixel((int)((region.Start.X + (region.Size.X * u)) * texture.Width), (int)((region.Start.Y + (region.Size.Y * v)) * texture.Height));
+
+        Assert.True(At(0.5f, 0.5f).R > 0.8f);
+        Assert.True(At(0.72f, 0.5f).R > 0.8f);
+        Assert.True(At(0.5f, 0.16f).G > 0.8f);
+        Assert.True(At(0.03f, 0.5f).B > 0.8f);
+    }
 }
