@@ -66,8 +66,14 @@ public static class GameScreensStart
 
         // Low on the screen, over the floor: the next slice glides in and hangs where the player aims.
         var perfect = Placed("Perfect", screen.Transform, new Vector2(0.5f, 0.86f), new Vector2(900, 360));
+        var glow = Placed("StreakGlow", perfect.Transform, Center, new Vector2(720, 720));
+        Picture(glow, GameScreensArt.Burst);
+        glow.SceneObject.SetActive(false);
+        start.goPerfectStreakGlow = glow.SceneObject;
         Picture(Placed("Burst", perfect.Transform, Center, new Vector2(440, 440)), GameScreensArt.Burst);
         Text(Fill("Label", perfect.Transform), "Perfect!", 128, GameScreensArt.Gold, GameScreensArt.GoldDeep, 10).Localize("txt_perfect");
+        start.txtPerfectStreak = Text(Placed("Streak", perfect.Transform, Top, new Vector2(900, 100), new Vector2(0, 10)), "", 70, Color.White, GameScreensArt.GoldDeep, 8);
+        start.txtPerfectStreak.SceneObject.SetActive(false);
         GameScreensMotion.AddPop(perfect);
         perfect.SceneObject.SetActive(false);
         start.goPerfect = perfect.SceneObject;
