@@ -12,5 +12,6 @@ internal static class Subcommands
             ["slice"] = Restack.Game.Tools.SliceCommand.Run,
             ["simulate"] = Restack.Game.Tools.SimulateCommand.Run,
             ["desktop-files"] = Packaging.DesktopFilesCommand.Run,
+            [Reminders.RemindersCommand.Name] = Reminders.RemindersCommand.Run,
         };
 }
