@@ -188,6 +188,7 @@ internal static class DesktopHost
         var faults = 0;
         double? placementChangedAt = null;
         string? clicked = null;
+        var hadFocus = false;
         UiSystem.Of(engine).Clicked += s => clicked = s.Name;
         while (!window.ShouldClose)
         {
@@ -195,8 +196,11 @@ internal static class DesktopHost
             var start = clock.Elapsed.TotalSeconds;
             var dt = first ? 0 : start - last;
             last = start;
-            // A minimised window is the desktop's "app in the background": a rewarded video holds its countdown.
-            engine.SetPaused(Raylib.IsWindowMinimized());
+            // A minimised window, or one that had the focus and lost it, is the desktop's "app in the
+            // background": a rewarded video holds its countdown and a round pauses.
+            var focused = Raylib.IsWindowFocused();
+            hadFocus |= focused;
+            engine.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
             var area = window.GameArea;
             engine.Screen.Width = area.Width;
             engine.Screen.Height = area.Height;

@@ -32,12 +32,13 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice, IDisp
         (Key.Up, [KeyboardKey.Up]),
         (Key.Down, [KeyboardKey.Down]),
         (Key.Tab, [KeyboardKey.Tab]),
+        (Key.Pause, [KeyboardKey.P]),
     ];
 
     private static readonly (GamepadButton Button, Key Key)[] PadButtons =
     [
         (GamepadButton.RightFaceDown, Key.Enter),
-        (GamepadButton.MiddleRight, Key.Enter),
+        (GamepadButton.MiddleRight, Key.Pause),
         (GamepadButton.RightFaceRight, Key.Back),
     ];
 

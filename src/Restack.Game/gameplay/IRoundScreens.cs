@@ -24,6 +24,9 @@ public interface IRoundScreens
     /// <summary>Shows the perfect label for a while and lights the next star.</summary>
     void ShowPerfect();
 
+    /// <summary>Shows the run of perfect drops beside the perfect label; isLong when it has earned the stronger effect.</summary>
+    void ShowPerfectStreak(int streak, bool isLong);
+
     /// <summary>Offers the revive, once per load of the scene; the skip button only if allowed and deserved.</summary>
     void ActiveReviveGame(bool isEnableSkipBtn);
 

@@ -47,6 +47,7 @@ public sealed partial class PlayerManager
     {
         if (offset > amountRangePerfect)
         {
+            perfectStreak.Break();
             PlaySfx(SoundEffectId.Landing);
             return;
         }
@@ -73,8 +74,16 @@ public sealed partial class PlayerManager
 
     private void OnPerfect(Transform trf)
     {
+        var pitch = perfectStreak.Hit();
         uiManager.ShowPerfect();
-        PlaySfx(SoundEffectId.PerfectDrop);
+        uiManager.ShowPerfectStreak(perfectStreak.Current, perfectStreak.IsLong);
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.PerfectDrop, true, pitch);
+        if (perfectStreak.IsLong)
+        {
+            // A long run earns more than the snap's sparkle: a burst around the slice and a firmer thud.
+            fxController.PlayFX(ParticleEffectId.FinalAlignment, trf.Position);
+            cameraManager.ShakeCamera(0.35f, 0.05f);
+        }
     }
 
     private bool isUnstable()

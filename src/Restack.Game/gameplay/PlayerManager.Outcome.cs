@@ -158,6 +158,8 @@ public sealed partial class PlayerManager
     {
         // After a failure during the final alignment that win is off, and the alignment must not drag the straightened slices.
         showOriginalObj?.Stop();
+        // The slice that fell ended the run of perfect drops.
+        perfectStreak.Break();
         foreach (var piece in listUsedPiece)
         {
             Tweening.Kill(piece.Transform);

@@ -74,6 +74,9 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
 
     public int maxPerfectOfLevel;
 
+    /// <summary>The round's perfect drops in a row and its best run.</summary>
+    public readonly PerfectStreak perfectStreak = new();
+
     public float timeAdjustPieceWhenComplete = 2f;
 
     public Tween? dotDropOnePiece;

@@ -10,6 +10,11 @@ public sealed class CellViewHeader : CellView
 
     public SceneObject goLine = null!;
 
+    /// <summary>The star and the count of stars won out of those possible, beside the title.</summary>
+    public SceneObject goStars = null!;
+
+    public Label starsText = null!;
+
     private HeaderData? _headerData;
 
     public override void SetData(Data data, MenuScrollerManager menuScrollerManager)
@@ -24,5 +29,8 @@ public sealed class CellViewHeader : CellView
         var text = _headerData?.category ?? string.Empty;
         categoryText.Text = text;
         goLine.SetActive(text != string.Empty);
+        var stars = _headerData?.stars;
+        goStars.SetActive(stars is not null);
+        starsText.Text = stars?.ToString() ?? string.Empty;
     }
 }

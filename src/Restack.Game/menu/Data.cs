@@ -1,3 +1,5 @@
+using Restack.Game.Progress;
+
 namespace Restack.Game.Menu;
 
 /// <summary>One row of the menu list: a header, a row of level cells or a footer.</summary>
@@ -5,10 +7,12 @@ public class Data
 {
 }
 
-/// <summary>A category's title over its levels.</summary>
-public sealed class HeaderData(string category) : Data
+/// <summary>A category's title over its levels, with the stars won in it (none for the daily tab).</summary>
+public sealed class HeaderData(string category, StarTally? stars = null) : Data
 {
     public string category = category;
+
+    public StarTally? stars = stars;
 }
 
 /// <summary>Up to three level cells side by side; an entry stays empty past a category's last level.</summary>

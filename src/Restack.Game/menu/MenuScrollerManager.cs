@@ -102,7 +102,7 @@ public sealed partial class MenuScrollerManager : Component, IRecyclingListDeleg
             {
                 continue;
             }
-            rows.Add(new HeaderData(Localized("cat_" + category.id.ToString(CultureInfo.InvariantCulture), " ")));
+            rows.Add(new HeaderData(Localized("cat_" + category.id.ToString(CultureInfo.InvariantCulture), " "), StarTally.Of(category, saveManager)));
             var count = category.listLevel.Count;
             for (var first = 0; first < count; first += numberOfCellsPerColumn)
             {

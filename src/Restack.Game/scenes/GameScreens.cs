@@ -33,6 +33,8 @@ public static class GameScreens
         ui.reviveGameManager = GameScreensRevive.Build(root, ui);
         ui.panelConfirmNextCategory = GameScreensDialogs.BuildNextCategory(root, ui);
         ui.panelSkipLevelManager = GameScreensDialogs.BuildSkipLevel(root, ui);
+        // Under the menu and the settings, which open over it.
+        ui.pauseMenu = GameScreensPause.Build(root, ui);
         ui.panelMenuManager = GameScreensMenu.Build(root, ui);
         ui.panelGuideMenuAllLevel = GameScreensMenuGuide.Build(root, ui);
         ui.panelSettingManager = GameScreensSettings.Build(root, ui);

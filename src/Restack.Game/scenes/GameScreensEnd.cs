@@ -31,6 +31,7 @@ public static class GameScreensEnd
         BuildHeadlines(screen.Transform, end);
         BuildSeparateMode(screen.Transform, end);
         BuildOverlayMode(screen.Transform, end);
+        GameScreensEndStreak.Build(screen.Transform, ui);
         return end;
     }
 

@@ -32,6 +32,12 @@ public static class GameScreensMenuCells
         var line = Placed("Line", root.Transform, Bottom, new Vector2(260, 12), new Vector2(0, -6));
         Picture(line, UiSprites.BarFill, ImageType.Sliced);
         header.goLine = line.SceneObject;
+        // At the end of the row the title reads towards.
+        var end = LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage()) ? new Vector2(0f, 0.5f) : new Vector2(1f, 0.5f);
+        var stars = Placed("Stars", root.Transform, end, new Vector2(220, 80), new Vector2(end.X > 0.5f ? -20 : 20, -6));
+        Picture(Placed("Star", stars.Transform, new Vector2(0f, 0.5f), new Vector2(70, 70), new Vector2(0, 0)), UiSprites.StarFull).PreserveAspect = true;
+        header.starsText = Text(Placed("Count", stars.Transform, new Vector2(1f, 0.5f), new Vector2(150, 80)), "", 48, GameScreensArt.Ink);
+        header.goStars = stars.SceneObject;
         return header;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Game.Localization;
 using Restack.Game.Screens;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
@@ -64,10 +65,25 @@ public static class GameScreensStart
             start.listStar.Add(lit.SceneObject);
         }
 
+        // In the corner the title does not read from, clear of the level's labels.
+        var corner = LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage()) ? new Vector2(0f, 0f) : new Vector2(1f, 0f);
+        var total = Placed("TotalStars", screen.Transform, corner, new Vector2(250, 90), new Vector2(corner.X > 0.5f ? -30 : 30, 30));
+        Picture(Fill("Back", total.Transform), UiSprites.Panel, ImageType.Sliced);
+        Picture(Placed("Star", total.Transform, new Vector2(0f, 0.5f), new Vector2(70, 70), new Vector2(14, 0)), UiSprites.StarFull).PreserveAspect = true;
+        var badge = total.Add<TotalStarsBadge>();
+        badge.gameManager = ui.gameManager;
+        badge.txtStars = Text(Placed("Count", total.Transform, new Vector2(1f, 0.5f), new Vector2(160, 80), new Vector2(-14, 0)), "", 46, GameScreensArt.Ink);
+
         // Low on the screen, over the floor: the next slice glides in and hangs where the player aims.
         var perfect = Placed("Perfect", screen.Transform, new Vector2(0.5f, 0.86f), new Vector2(900, 360));
+        var glow = Placed("StreakGlow", perfect.Transform, Center, new Vector2(720, 720));
+        Picture(glow, GameScreensArt.Burst);
+        glow.SceneObject.SetActive(false);
+        start.goPerfectStreakGlow = glow.SceneObject;
         Picture(Placed("Burst", perfect.Transform, Center, new Vector2(440, 440)), GameScreensArt.Burst);
         Text(Fill("Label", perfect.Transform), "Perfect!", 128, GameScreensArt.Gold, GameScreensArt.GoldDeep, 10).Localize("txt_perfect");
+        start.txtPerfectStreak = Text(Placed("Streak", perfect.Transform, Top, new Vector2(900, 100), new Vector2(0, 10)), "", 70, Color.White, GameScreensArt.GoldDeep, 8);
+        start.txtPerfectStreak.SceneObject.SetActive(false);
         GameScreensMotion.AddPop(perfect);
         perfect.SceneObject.SetActive(false);
         start.goPerfect = perfect.SceneObject;

@@ -47,17 +47,24 @@ public sealed class SoundManager : Component
 
     private IPreferenceStore Store => Engine.Services.Preferences;
 
-    public void PlaySingleSfx(int id, bool isTargetVisible)
+    public void PlaySingleSfx(int id, bool isTargetVisible) => PlaySingleSfx(id, isTargetVisible, 1f);
+
+    /// <summary>Plays the effect once at the given playback speed; the source's own pitch is left as it was.</summary>
+    public void PlaySingleSfx(int id, bool isTargetVisible, float pitch)
     {
-        if (Store.GetInt(IS_SETTING_SFX_ON_KEY, 1) != 1 || !isTargetVisible)
+        if (Store.GetInt(IS_SETTING_SFX_ON_KEY, 1) != 1 || !isTargetVisible || sfxSource is null)
         {
             return;
         }
         var clip = Clip(Effects, id, "effect");
-        if (clip is not null)
+        if (clip is null)
         {
-            sfxSource?.PlayOneShot(clip);
+            return;
         }
+        var before = sfxSource.Pitch;
+        sfxSource.Pitch = pitch;
+        sfxSource.PlayOneShot(clip);
+        sfxSource.Pitch = before;
     }
 
     public void PlayDelaySingleSfx(int id, float durationDelay, bool isTargetVisible) =>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Restack.Game.Gameplay;
+using Restack.Game.Localization;
 using Restack.Game.Progress;
 using Restack.Game.Services;
 using Restack.Platform.Core;
@@ -54,6 +55,12 @@ public sealed class StartGameManager : Component
     public Image imgProgressCompleteLevel = null!;
 
     public SceneObject goPerfect = null!;
+
+    /// <summary>The run of perfect drops under the perfect label ("Perfect ×3"), from the second one on.</summary>
+    public Label? txtPerfectStreak;
+
+    /// <summary>The glow behind the perfect label that a long run lights up.</summary>
+    public SceneObject? goPerfectStreakGlow;
 
     public List<SceneObject> listStar = [];
 
@@ -171,6 +178,17 @@ public sealed class StartGameManager : Component
     {
         StartRoutine(ShowPerfectLabel());
         IncreaseStar();
+    }
+
+    public void ShowPerfectStreak(int streak, bool isLong)
+    {
+        goPerfectStreakGlow?.SetActive(isLong);
+        if (txtPerfectStreak is null)
+        {
+            return;
+        }
+        txtPerfectStreak.SceneObject.SetActive(streak >= 2);
+        txtPerfectStreak.Text = LocalizedPattern.Fill("txt_perfect_streak", "Perfect ×{0}", streak);
     }
 
     private IEnumerator ShowPerfectLabel()

@@ -24,6 +24,8 @@ public sealed partial class UIManager
 
     void IRoundScreens.ShowPerfect() => startGameManager.ShowPerfect();
 
+    void IRoundScreens.ShowPerfectStreak(int streak, bool isLong) => startGameManager.ShowPerfectStreak(streak, isLong);
+
     void IRoundScreens.CloseReviveGame() => reviveGameManager.SceneObject.SetActive(false);
 
     void IRoundScreens.EndRound(bool isWin)

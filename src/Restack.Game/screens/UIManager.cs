@@ -44,6 +44,8 @@ public sealed partial class UIManager : Component, IWaitLoadingScreen, IRoundScr
 
     public PanelMenuManager panelMenuManager = null!;
 
+    public PauseMenu pauseMenu = null!;
+
     /// <summary>The language picker; not every build of the scene carries it.</summary>
     public SceneObject? goPanelChangeLanguageManager;
 

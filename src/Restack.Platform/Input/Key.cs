@@ -14,4 +14,7 @@ public enum Key
     Up,
     Down,
     Tab,
+
+    /// <summary>Pauses or resumes a round: P, or a gamepad's Start.</summary>
+    Pause,
 }

@@ -169,8 +169,18 @@ public sealed class UiSystem : IEngineSystem
         Clicked?.Invoke(target);
     }
 
+    /// <summary>Whether a back-key button is shown: a dialog or panel that Escape would close.</summary>
+    public bool IsBackKeyShown => backKeys.Count > 0;
+
+    /// <summary>Whether the object's back-key button is the one Escape would press now.</summary>
+    public bool IsNewestBackKey(SceneObject button) => backKeys.Count > 0 && backKeys[^1].SceneObject == button;
+
+    /// <summary>Whether this frame's Escape went to a back-key button; otherwise the game may give it a meaning of its own.</summary>
+    public bool BackKeyTaken { get; private set; }
+
     private void RouteKeys(Engine engine, InputState input)
     {
+        BackKeyTaken = input.BackPressed && backKeys.Count > 0;
         if (input.BackPressed && backKeys.Count > 0 && backKeys[^1].Button is { IsInteractable: true } back)
         {
             Deliver(back);

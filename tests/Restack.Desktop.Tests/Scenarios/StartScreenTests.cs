@@ -18,8 +18,8 @@ public sealed class StartScreenTests(VirtualDisplay display)
         Assert.Contains("remote configuration fetch failed", run.Log, StringComparison.Ordinal);
         Assert.True(run.Output.Trim().Length == 0 && run.Error.Trim().Length == 0, run.ToString());
         var image = Screenshot.Read(shot);
-        // The label "Level 1" sits centred near the top, wide as a word, over a plain backdrop.
-        var ink = image.InkBounds(60, 40, 420, 90, image[20, 85]);
+        // The label "Level 1" sits centred near the top, wide as a word, over a plain backdrop (the star count keeps to the corner).
+        var ink = image.InkBounds(60, 40, 340, 90, image[20, 85]);
         Assert.True(ink is { } box && box.Right - box.Left > 120 && Math.Abs(((box.Left + box.Right) / 2) - 270) < 25,
             $"no centred label at the top (ink {ink})");
     }

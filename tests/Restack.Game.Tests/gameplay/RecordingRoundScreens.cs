@@ -26,6 +26,9 @@ internal sealed class RecordingRoundScreens : IRoundScreens
 
     public void ShowPerfect() => Calls.Add("perfect");
 
+    public void ShowPerfectStreak(int streak, bool isLong) =>
+        Calls.Add(string.Create(CultureInfo.InvariantCulture, $"streak {streak}{(isLong ? " long" : "")}"));
+
     public void ActiveReviveGame(bool isEnableSkipBtn) => Calls.Add($"revive offered {isEnableSkipBtn}");
 
     public void CloseReviveGame() => Calls.Add("revive closed");

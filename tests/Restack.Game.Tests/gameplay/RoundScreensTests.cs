@@ -31,7 +31,7 @@ public sealed class RoundScreensTests
         scene.RunUntil(() => screens.Calls[^1] == "end screen", 15f);
 
         Assert.Equal(
-            ["labels Level 1 |  ", "progress 0/4", "progress 1/4", "progress 2/4", "perfect", "progress 3/4", "perfect", "progress 4/4", "perfect", "round ended True", "end screen"],
+            ["labels Level 1 |  ", "progress 0/4", "progress 1/4", "progress 2/4", "perfect", "streak 1", "progress 3/4", "perfect", "streak 2", "progress 4/4", "perfect", "streak 3", "round ended True", "end screen"],
             screens.Calls);
         Assert.True(scene.Session.isWin);
     }

@@ -31,6 +31,8 @@ public partial class LanguageFileTests
         ["Level"] = ["de", "id", "nl"],
         ["Levels"] = ["nl"],
         ["Perfect!"] = ["nl", "ro"],
+        ["Perfect ×{0}"] = ["nl", "ro"],
+        ["Record: {0}"] = ["it", "nl", "ro"],
         ["Later"] = ["af", "nl"],
         ["Version"] = ["da", "de", "fr", "sv"],
         ["Vibration"] = ["da", "de", "fr", "sv"],

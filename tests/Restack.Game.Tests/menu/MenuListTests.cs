@@ -1,6 +1,7 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Localization;
 using Restack.Game.Menu;
+using Restack.Game.Progress;
 
 namespace Restack.Game.Tests.Menu;
 
@@ -29,6 +30,23 @@ public sealed class MenuListTests
         {
             LocalizationManager.instance = null;
         }
+    }
+
+    [Fact]
+    public void EachCategoryHeaderCountsItsStarsWonOutOfThreeALevelAndTheTotalLeavesTheDailyOnesOut()
+    {
+        var f = new MenuListFixture(levelsPerCategory: 10);
+        f.Save.UpdateLevelData(0, 100, 3, true, true);
+        f.Save.UpdateLevelData(0, 101, 2, true, true);
+        f.Save.UpdateLevelData(2, 104, 7, true, true);
+        f.Save.UpdateLevelData(MenuListFixture.Daily, 101, 3, true, true);
+        f.SetCurrent(0, 102);
+
+        var rows = f.List.LoadDataLevel();
+
+        // Category 2 comes second in the game's order.
+        Assert.Equal(["5/30", "3/30", "0/30", "0/30", "0/30"], rows.OfType<HeaderData>().Select(h => h.stars.ToString()));
+        Assert.Equal(new StarTally(8, 150), StarTally.OfAll(f.Categories.ListCategory, MenuListFixture.Daily, f.Save));
     }
 
     [Theory]
