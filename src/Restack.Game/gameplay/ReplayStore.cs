@@ -28,19 +28,27 @@ public static class ReplayStore
             return null;
         }
         var folder = FolderOf(paths);
-        var name = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyyMMdd'-'HHmmss'-'fff}-{replay.categoryId}-{replay.levelId}{Extension}");
-        var file = Path.Combine(folder, name);
-        var temporary = file + ".tmp";
+        var file = string.Empty;
+        var temporary = string.Empty;
         try
         {
             Directory.CreateDirectory(folder);
+            // Names sort by time; two rounds never share one.
+            for (var at = DateTime.UtcNow; file.Length == 0 || File.Exists(file); at = at.AddTicks(1))
+            {
+                file = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{at:yyyyMMdd'-'HHmmss'-'fffffff}-{replay.categoryId}-{replay.levelId}{Extension}"));
+            }
+            temporary = file + ".tmp";
             File.WriteAllText(temporary, replay.ToJson());
             File.Move(temporary, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"replay: could not write '{file}': {e.Message}");
-            TryDelete(temporary);
+            if (temporary.Length > 0)
+            {
+                TryDelete(temporary);
+            }
             return null;
         }
         Prune(folder);
