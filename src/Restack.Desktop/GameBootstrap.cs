@@ -23,6 +23,9 @@ internal sealed class GameBootstrap : IGameSetup
     /// <summary>Rounds the bot plays before it stays on the end-of-round screen; 0 (the default) plays on.</summary>
     public const string RoundsSetting = "autoplay_rounds";
 
+    /// <summary>Whether the bot watches the replay of each round before it goes on: true or false (the default).</summary>
+    public const string WatchReplaysSetting = "autoplay_watch_replays";
+
     public void RegisterScenes(Engine engine) => GameScene.Register(engine);
 
     public IEnumerable<Sprite> SpritesToPaintAhead => GameScene.Sprites;
@@ -38,6 +41,7 @@ internal sealed class GameBootstrap : IGameSetup
         var bot = new SceneObject("Round Bot").AddComponent<RoundBot>();
         bot.mode = mode;
         bot.revive = string.Equals(settings.Get(ReviveSetting, "watch").Trim(), "decline", StringComparison.OrdinalIgnoreCase) ? ReviveChoice.Decline : ReviveChoice.Watch;
+        bot.watchReplays = settings.GetBool(WatchReplaysSetting, false);
         bot.roundsToPlay = (int)Math.Clamp(settings.GetNumber(RoundsSetting, 0), 0, int.MaxValue);
         Log.Info($"autoplay: bot {mode}, revive {bot.revive.ToString().ToLowerInvariant()}");
         return true;

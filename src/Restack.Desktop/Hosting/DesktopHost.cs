@@ -144,7 +144,7 @@ internal static class DesktopHost
 
             try
             {
-                engine.Frame((float)dt);
+                engine.Advance((float)dt);
             }
             catch (Exception e)
             {

@@ -1,5 +1,6 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Progress;
+using Restack.Game.Screens;
 using Restack.Game.Tools;
 using Restack.Platform.Services;
 
@@ -44,6 +45,35 @@ public sealed class ReplayTests
 
         Assert.Contains(RoundReplay.UnpackFrames(recorded.frames)!, f => f == 0.034f);
         AssertReplaysTheSame(recorded);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void WatchReplayOnTheEndScreenPlaysTheRoundAgainAtEitherSpeed(float speed)
+    {
+        using var sim = new RoundSimulation(BotMode.Miss);
+        var bot = sim.Start(2, 2, rounds: 1);
+        bot.watchReplays = true;
+        ReplayPlayback? watched = null;
+        bot.ReplayWatched += p => watched = p;
+        var round = sim.PlayRound();
+        Assert.NotNull(round);
+        var before = sim.Preferences.GetString(GameManager.SAVE_GAME_KEY);
+
+        sim.Host.RunUntil(() => ReplayRecorder.IsWatching, 10);
+        Assert.True(ReplayRecorder.IsWatching);
+        ReplayRecorder.Current!.Playback!.Speed = speed;
+        var cover = sim.Engine.FindObjectOfType<ReplayBadge>()!.goCover;
+        sim.Host.RunFrames(2);
+        Assert.True(cover.ActiveInHierarchy);
+        sim.Host.RunUntil(() => watched is not null, 60 * 60);
+
+        Assert.NotNull(watched);
+        Assert.True(watched.Differences.Count == 0, string.Join("; ", watched.Differences));
+        Assert.Equal(1, watched.Replayed!.result.revives);
+        Assert.Equal(before, sim.Preferences.GetString(GameManager.SAVE_GAME_KEY));
+        Assert.False(cover.ActiveInHierarchy);
     }
 
     [Fact]
