@@ -54,7 +54,7 @@ public static class FrameProbe
     /// The build the play script starts (out/restack, compiled ahead of time), which is what a
     /// player runs; without it, the bench's own copy, whose first frames also pay for the JIT.
     /// </summary>
-    private static string PlayedBuild()
+    internal static string PlayedBuild()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -90,6 +90,7 @@ public static class FrameProbe
         }
         start.Environment["RESTACK_MSAA"] = msaa ? "1" : "0";
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(data, "state");
         // The software renderer's threads share the cores: other work on the machine shows in the figures.
         Console.Error.WriteLine($"frames: {seconds:0} s with multisampling {(msaa ? "on" : "off")}, load average {LoadAverage()} ...");
         using var process = Process.Start(start)!;
@@ -113,7 +114,7 @@ public static class FrameProbe
             .ToDictionary(p => p[0], p => p[1]);
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {

@@ -7,10 +7,12 @@ using Restack.Desktop.Rendering;
 using Restack.Desktop.Text;
 using Restack.Desktop.UI;
 using Restack.Game.Localization;
+using Restack.Game.Scenes;
 using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
+using Restack.Platform.Input;
 using Restack.Platform.Services;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Vector;
@@ -30,6 +32,37 @@ internal static class DesktopHost
 
     public static int Run(LaunchOptions options, IGameSetup setup, TextWriter output, TextWriter error)
     {
+        var folder = LogFile.FolderFromEnvironment();
+        using var file = LogFile.Open(folder);
+        var terminal = Log.Output;
+        // The terminal shows only what the player must act on; development mode shows everything as well.
+        Log.Output = file is null ? error : options.Dev ? new TeeWriter(error, file) : file;
+        var problems = 0;
+        void Count(LogMessage m)
+        {
+            if (m.Kind is LogKind.Error or LogKind.Exception)
+            {
+                Interlocked.Increment(ref problems);
+            }
+        }
+        Log.MessageLogged += Count;
+        try
+        {
+            return RunGame(options, setup, output, error);
+        }
+        finally
+        {
+            Log.MessageLogged -= Count;
+            Log.Output = terminal;
+            if (problems > 0 && file is not null && !options.Dev)
+            {
+                error.WriteLine($"restack: something went wrong; the log is in {Path.Combine(folder, LogFile.FileName)}");
+            }
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, IGameSetup setup, TextWriter output, TextWriter error)
+    {
         var screen = DisplayCheck.Probe();
         if (screen.Problem is { } problem)
         {
@@ -40,6 +73,8 @@ internal static class DesktopHost
 
         var userPaths = DataPaths.FromEnvironment();
         var settings = Settings.FromEnvironment(userPaths);
+        // The log switch holds from the first line on, not only once the start-up scene reads it.
+        Log.Enabled = settings.GetBool(StartupScene.LogSetting, true);
         var paths = options.DataDirectory is { } dir ? userPaths.WithDataDirectory(dir) : userPaths;
         paths.EnsureDataDirectory();
         if (options.Dev)
@@ -65,6 +100,7 @@ internal static class DesktopHost
             return NoDisplayExitCode;
         }
 
+        using var input = new RaylibInputDevice(window);
         using var audio = new RaylibAudioDevice();
         audio.Open(quietLibrary: !options.Dev);
         var services = new EngineServices
@@ -73,7 +109,7 @@ internal static class DesktopHost
             Settings = settings,
             App = AppInfo.FromSettings(settings),
             Audio = audio,
-            InputDevice = new RaylibInputDevice(window),
+            InputDevice = input,
             Paths = paths,
             Network = new OsNetworkReachability(settings),
             Urls = new DesktopUrlOpener(),
@@ -122,15 +158,14 @@ internal static class DesktopHost
         var first = true;
         var faults = 0;
         double? placementChangedAt = null;
+        string? clicked = null;
+        UiSystem.Of(engine).Clicked += s => clicked = s.Name;
         while (!window.ShouldClose)
         {
+            clicked = null;
             var start = clock.Elapsed.TotalSeconds;
             var dt = first ? 0 : start - last;
             last = start;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                window.ToggleFullscreen();
-            }
             // A minimised window is the desktop's "app in the background": a rewarded video holds its countdown.
             engine.SetPaused(Raylib.IsWindowMinimized());
             var area = window.GameArea;
@@ -154,6 +189,15 @@ internal static class DesktopHost
                 }
             }
             engine.Audio.Update();
+            if (engine.Input.IsKeyPressed(Key.F11))
+            {
+                window.ToggleFullscreen();
+            }
+            if (options.BenchSeconds is not null)
+            {
+                // The frame is on screen now: the latency probe reads this clock, and marks the frames that answered a click.
+                output.WriteLine(clicked is null ? $"frame-shown {Stopwatch.GetTimestamp()}" : $"tap-shown {Stopwatch.GetTimestamp()} {clicked}");
+            }
 
             var work = (clock.Elapsed.TotalSeconds - start) * 1000.0;
             FrameSections.TakeFrame(sections);

@@ -7,12 +7,18 @@ using Key = Restack.Platform.Input.Key;
 namespace Restack.Desktop.Input;
 
 /// <summary>
-/// Mouse, touch and keyboard as the game reads them. The pointer is in game-area pixels. A left
-/// click or a touch is the pointer; Space and Enter tap where the pointer is (the middle of the
-/// game area when the mouse is outside it); the wheel scrolls; Escape is the back key.
+/// Mouse, touch, keyboard and gamepad as the game reads them. The pointer is in game-area pixels;
+/// a left click or a touch is the pointer; the wheel scrolls; Space, Enter and the gamepad's
+/// south button tap; Escape and the gamepad's east button are back.
+/// Every press counts, however short: the window's events are gathered once more as the frame
+/// starts (so that what came in while the last frame waited out its time is not a frame late),
+/// keys come from the window's queue of presses, and the pointer button's edges from the X
+/// server's raw events, all kept in order and handed on at most one press a frame.
 /// </summary>
-internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice
+internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice, IDisposable
 {
+    private const int Gamepads = 4;
+
     private static readonly (Key Key, KeyboardKey[] Raw)[] Keys =
     [
         (Key.Space, [KeyboardKey.Space]),
@@ -28,47 +34,128 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice
         (Key.Tab, [KeyboardKey.Tab]),
     ];
 
-    private bool keyTapHeld;
+    private static readonly (GamepadButton Button, Key Key)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, Key.Enter),
+        (GamepadButton.MiddleRight, Key.Enter),
+        (GamepadButton.RightFaceRight, Key.Back),
+    ];
+
+    private readonly XRawButtons? raw = XRawButtons.Open();
+    private readonly Queue<bool> pointerEdges = new();
+    private readonly List<bool> rawEdges = [];
+    private readonly HashSet<Key> keysPressed = [];
+    private Vector2 wheel;
 
     public void Poll(InputState state)
     {
+        // Edges of the poll at the end of the last frame are read before the next poll clears them.
+        Gather();
+        Raylib.PollInputEvents();
+        Gather();
+
         var area = window.GameArea;
         var touching = Raylib.GetTouchPointCount() > 0;
-        var raw = (touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * window.PointScale;
-        var inside = area.Contains(raw.X, raw.Y);
-        var position = new Vector2(raw.X - area.X, raw.Y - area.Y);
-        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var at = (touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * window.PointScale;
+        var position = new Vector2(at.X - area.X, at.Y - area.Y);
+        if (raw is not null)
+        {
+            raw.Drain(rawEdges);
+            foreach (var down in rawEdges)
+            {
+                // A press elsewhere on the desktop is not ours; its release still is, as the window's own events have it.
+                if (!down || Raylib.IsCursorOnScreen())
+                {
+                    pointerEdges.Enqueue(down);
+                }
+            }
+            rawEdges.Clear();
+        }
+        while (pointerEdges.TryPeek(out var down) && (down ? state.PressPointer(position) : state.ReleasePointer(position)))
+        {
+            pointerEdges.Dequeue();
+        }
+        state.PointerPosition = position;
 
+        foreach (var key in keysPressed)
+        {
+            state.PressKey(key);
+        }
+        keysPressed.Clear();
         foreach (var (key, rawKeys) in Keys)
         {
-            state.SetKey(key, rawKeys.Any(k => Raylib.IsKeyDown(k)));
-        }
-
-        var tapKey = Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (!down && !state.PointerHeld && tapKey)
-        {
-            // A key tap is a press in this frame and a release in the next, like a quick click.
-            if (!inside)
+            if (!Array.Exists(rawKeys, k => Raylib.IsKeyDown(k)) && !IsPadHeld(key))
             {
-                position = new Vector2(area.Width / 2f, area.Height / 2f);
+                state.ReleaseKey(key);
             }
-            state.SetPointer(position, true);
-            keyTapHeld = true;
-        }
-        else if (keyTapHeld)
-        {
-            state.SetPointer(down ? position : state.PointerPosition, down);
-            keyTapHeld = false;
-        }
-        else
-        {
-            state.SetPointer(position, down);
         }
 
-        var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero && float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
         {
             state.Scroll = wheel;
         }
+        wheel = Vector2.Zero;
+    }
+
+    public void Dispose() => raw?.Dispose();
+
+    /// <summary>What the last poll brought: key presses from the queue, pad presses, the wheel, and without raw events the button's edges.</summary>
+    private void Gather()
+    {
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            foreach (var (key, rawKeys) in Keys)
+            {
+                if (Array.IndexOf(rawKeys, (KeyboardKey)code) >= 0)
+                {
+                    keysPressed.Add(key);
+                }
+            }
+        }
+        for (var pad = 0; pad < Gamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+            foreach (var (button, key) in PadButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, button))
+                {
+                    keysPressed.Add(key);
+                }
+            }
+        }
+        wheel += Raylib.GetMouseWheelMoveV();
+        if (raw is null)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                pointerEdges.Enqueue(true);
+            }
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                pointerEdges.Enqueue(false);
+            }
+        }
+    }
+
+    private static bool IsPadHeld(Key key)
+    {
+        for (var pad = 0; pad < Gamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+            foreach (var (button, mapped) in PadButtons)
+            {
+                if (mapped == key && Raylib.IsGamepadButtonDown(pad, button))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 }

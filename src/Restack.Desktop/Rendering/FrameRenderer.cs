@@ -74,7 +74,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             }
             using (FrameSections.Measure("draw scene"))
             {
-                scene.Draw(engine, area, h);
+                scene.Draw(engine, SceneArea(area, w, h), h);
             }
             using (FrameSections.Measure("draw interface"))
             {
@@ -122,6 +122,13 @@ internal sealed unsafe class FrameRenderer : IDisposable
         labels.Dispose();
         uiTextures.Dispose();
     }
+
+    /// <summary>
+    /// With bars at the sides, the world is drawn across the whole window: at the same height and
+    /// centred, the game area shows exactly what it would alone, and the bars continue the scene.
+    /// </summary>
+    internal static PixelRect SceneArea(PixelRect area, int width, int height) =>
+        area.Y == 0 && area.Height == height && area.Width < width ? new PixelRect(0, 0, width, height) : area;
 
     /// <summary>Framebuffer pixels from the top-left corner, for everything drawn flat.</summary>
     private static void Begin2D(int width, int height)

@@ -53,7 +53,8 @@ internal static class GlMatrices
 
     public static Matrix4x4 Projection(Camera camera, float aspect)
     {
-        var near = Math.Max(1e-3f, camera.NearClip);
+        // An orthographic view may begin behind the camera; a perspective one cannot.
+        var near = camera.Orthographic ? camera.NearClip : Math.Max(1e-3f, camera.NearClip);
         var far = Math.Max(near + 1e-2f, camera.FarClip);
         if (!camera.Orthographic)
         {

@@ -19,6 +19,9 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
     private readonly Dictionary<PlatformLabel, (float Size, int Stable)> sizes = new(ReferenceEqualityComparer.Instance);
     private readonly uint white = Rlgl.GetTextureIdDefault();
     private int framebufferHeight;
+    private int framebufferWidth;
+    private PixelRect gameArea;
+    private (int X, int Y, int W, int H)? scissor;
 
     public void Draw(Engine engine, PixelRect area)
     {
@@ -27,6 +30,9 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
             return;
         }
         framebufferHeight = Raylib.GetRenderHeight();
+        framebufferWidth = Raylib.GetRenderWidth();
+        gameArea = area;
+        scissor = null;
         sprites.Density = Canvas.ComputeArea(area.Width, area.Height, Canvas.DefaultReferenceResolution).Scale;
         var origin = new Vector2(area.X, area.Y);
         Rlgl.DisableBackfaceCulling();
@@ -62,9 +68,16 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
         var y = (int)MathF.Floor(origin.Y + r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(origin.X + r.Right) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(origin.Y + r.Bottom) - y);
+        scissor = (x, framebufferHeight - y - h, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, framebufferHeight - y - h, w, h);
     }
+
+    /// <summary>How far a backdrop is stretched sideways: across the whole window when the game area has bars beside it.</summary>
+    private float BackdropStretch(ImageCommand image) =>
+        image.Source is Restack.Platform.UI.Image { FillsWindow: true } && gameArea.Width > 0 && gameArea.Width < framebufferWidth && gameArea.Y == 0
+            ? framebufferWidth / (float)gameArea.Width
+            : 1f;
 
     private void DrawImage(ImageCommand image, Vector2 origin)
     {
@@ -73,6 +86,13 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
         if (vertices.Count == 0)
         {
             return;
+        }
+        var stretch = BackdropStretch(image);
+        if (stretch != 1f)
+        {
+            // The bars lie outside the game area's clip.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
         }
         var texture = image.Sprite is { } sprite ? sprites.TextureFor(sprite) : image.Texture;
         // The batch keeps a texture only across quads, so each triangle goes as a quad with its last corner twice.
@@ -86,11 +106,17 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
                 var v = vertices[i + Math.Min(k, 2)];
                 Rlgl.Color4ub(Byte(v.Color.R), Byte(v.Color.G), Byte(v.Color.B), Byte(v.Color.A));
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(origin.X + v.Position.X, origin.Y + v.Position.Y);
+                Rlgl.Vertex2f(stretch == 1f ? origin.X + v.Position.X : v.Position.X * stretch, origin.Y + v.Position.Y);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (stretch != 1f && scissor is { } clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(clip.X, clip.Y, clip.W, clip.H);
+        }
     }
 
     private void DrawText(TextCommand text, Vector2 origin)

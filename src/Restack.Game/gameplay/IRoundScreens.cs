@@ -33,7 +33,7 @@ public interface IRoundScreens
     /// <summary>Offers the next category after a win.</summary>
     void ActivePanelConfirmNextCat(int nextCatId);
 
-    /// <summary>The round has ended: the play controls go, the revive screen closes; on a win the skip button slides away.</summary>
+    /// <summary>The round has ended: the play controls go, the revive screen closes; on a win the skip button slides away, on a loss the rope stops.</summary>
     void EndRound(bool isWin);
 
     /// <summary>Shows the end-of-round screen.</summary>

@@ -22,8 +22,17 @@ public interface ISplitPieceReceiver
     /// <summary>The next slice comes in, or the round completes when none is left.</summary>
     void PrepareOnePiece();
 
-    /// <summary>Judges a landing on otherTrf (see <see cref="PlayerManager.AutoAdjustPiecePerfect"/>).</summary>
-    void AutoAdjustPiecePerfect(Transform trf, float time, bool isIgnoreAdjustRange, Transform? otherTrf);
+    /// <summary>The slice hanging from the rope or falling.</summary>
+    SceneObject? HangingPiece { get; }
+
+    /// <summary>The slice landed last before the hanging one: the one a drop aims at.</summary>
+    SceneObject? TopPiece { get; }
+
+    /// <summary>How far beside the slice below, along the swing, a landing still counts as perfect.</summary>
+    float PerfectRange { get; }
+
+    /// <summary>Judges a landing on otherTrf by the offset along the swing (see <see cref="PlayerManager.JudgeLanding"/>).</summary>
+    void JudgeLanding(Transform trf, Transform otherTrf, float offset, float time = 0f);
 
     /// <summary>A slice other than the bottom one reached the ground: the stack has failed.</summary>
     void ReviveGame();

@@ -24,15 +24,27 @@ public sealed partial class PlayerManager
     {
         if (isIgnoreAdjustRange)
         {
+            // The round is decided: the slices glide into line for the show and must not knock each other over on the way.
+            if (trf.SceneObject.GetComponent<RigidBody>() is { } body)
+            {
+                body.IsKinematic = true;
+            }
             var target = Rope.isBossFighterMode && originalObject is not null ? originalObject.Transform.Position : Vector3.Zero;
             trf.TweenMove(new Vector3(target.X, trf.Position.Y, target.Z), time);
             return;
         }
-        if (otherTrf is null)
+        if (otherTrf is not null)
         {
-            return;
+            JudgeLanding(trf, otherTrf, MathF.Abs(trf.Position.X - otherTrf.Position.X), time);
         }
-        var offset = MathF.Abs(trf.Position.X - otherTrf.Position.X);
+    }
+
+    /// <summary>
+    /// Judges a landing on otherTrf by the offset along the swing the two slices had just before
+    /// they touched: the contact's own step has already pushed both aside.
+    /// </summary>
+    public void JudgeLanding(Transform trf, Transform otherTrf, float offset, float time = 0f)
+    {
         if (offset > amountRangePerfect)
         {
             PlaySfx(SoundEffectId.Landing);
@@ -109,6 +121,8 @@ public sealed partial class PlayerManager
     internal static void PlaySfx(int id) => SoundManager.Instance?.PlaySingleSfx(id, true);
 
     int ISplitPieceReceiver.CountUsedPiece => listUsedPiece.Count;
+
+    float ISplitPieceReceiver.PerfectRange => amountRangePerfect;
 
     void ISplitPieceReceiver.FirstPieceTouchedGround()
     {

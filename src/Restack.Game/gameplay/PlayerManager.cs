@@ -280,6 +280,7 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
         if (body is not null)
         {
             body.UseGravity = true;
+            body.IsSwept = true;
         }
         rope.isMove = false;
         if (body is not null)

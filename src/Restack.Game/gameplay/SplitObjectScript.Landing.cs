@@ -22,7 +22,25 @@ public sealed partial class SplitObjectScript : IContactListener
     /// <summary>This is the bottom slice, settled on the ground.</summary>
     public bool isLowestPeace;
 
+    // The slice's pose and motion before the running physics step: a contact is told after the
+    // step that began it, when the impact has already pushed both slices aside.
+    private Vector3 positionBeforeStep;
+    private Quaternion rotationBeforeStep = Quaternion.Identity;
+    private Vector3 velocityBeforeStep;
+    private Vector3 angularVelocityBeforeStep;
+
     protected override void OnEnable() => isTouchedObj = false;
+
+    protected override void OnPhysicsStep()
+    {
+        positionBeforeStep = Transform.Position;
+        rotationBeforeStep = Transform.Rotation;
+        if (GetComponent<RigidBody>() is { } body)
+        {
+            velocityBeforeStep = body.Velocity;
+            angularVelocityBeforeStep = body.AngularVelocity;
+        }
+    }
 
     public void OnContactBegin(Contact contact)
     {
@@ -53,14 +71,45 @@ public sealed partial class SplitObjectScript : IContactListener
         }
         if (contact.Collider.CompareTag(tagSplitedObject) && !isTouchedObj)
         {
+            // Swept only on its way down: a resting stack settles better without it.
+            if (GetComponent<RigidBody>() is { } swept)
+            {
+                swept.IsSwept = false;
+            }
             if (Rope.isBossFighterMode)
             {
                 player.SetPieceToSplited();
             }
+            // The slice aimed at, even when an edge lower down is touched first.
+            var aimedAt = player.HangingPiece == SceneObject && player.TopPiece is { } top ? top.Transform : contact.Transform;
             player.PrepareOnePiece();
-            player.AutoAdjustPiecePerfect(Transform, 0f, false, contact.Transform);
+            var below = aimedAt.SceneObject.GetComponent<SplitObjectScript>();
+            var offset = MathF.Abs(positionBeforeStep.X - (below?.positionBeforeStep.X ?? aimedAt.Position.X));
+            if (offset <= player.PerfectRange)
+            {
+                // A perfect drop lands square: the sideways knock of the impact is taken back.
+                below?.TakeBackKnock(null);
+                TakeBackKnock(below);
+            }
+            player.JudgeLanding(Transform, aimedAt, offset);
             isTouchedObj = true;
             player.Vibrate();
+        }
+    }
+
+    /// <summary>
+    /// Puts the slice back where it stood and how it was turned before the step, at the height
+    /// and vertical speed the step left it. Across, it moves on as it moved before, or, carried by
+    /// the slice it landed on, as that one moved and without turning.
+    /// </summary>
+    private void TakeBackKnock(SplitObjectScript? carrier)
+    {
+        Transform.Position = positionBeforeStep with { Y = Transform.Position.Y };
+        Transform.Rotation = rotationBeforeStep;
+        if (GetComponent<RigidBody>() is { } body)
+        {
+            body.Velocity = (carrier ?? this).velocityBeforeStep with { Y = body.Velocity.Y };
+            body.AngularVelocity = carrier is null ? angularVelocityBeforeStep : Vector3.Zero;
         }
     }
 }

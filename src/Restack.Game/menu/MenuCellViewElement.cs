@@ -33,6 +33,9 @@ public sealed class MenuCellViewElement : Component
 
     public Color titleBossFightColor = Color.Red;
 
+    /// <summary>The badge that marks a boss level, beside its gold title.</summary>
+    public SceneObject? goBossFight;
+
     public SceneObject goCompletedLevel = null!;
 
     public Label txtNameLevel = null!;
@@ -81,6 +84,7 @@ public sealed class MenuCellViewElement : Component
         txtLevel.Text = word + " " + (data.levelIndex + 1).ToString(CultureInfo.InvariantCulture);
         var bossFight = menuScrollManager?.gameManager is { isEnableBossFight: true } && data.levelIndex % Rope.amountLevelBossFight == Rope.amountLevelBossFight - 1;
         txtLevel.Color = bossFight ? titleBossFightColor : Color.White;
+        goBossFight?.SetActive(bossFight);
 
         var locked = !data.isUnlocked;
         var current = data.isUnlocked && data.isSelected;

@@ -45,14 +45,6 @@ public sealed class PanelMenuManager : Component
         dailyTimerManager.SetCallbacksUpdateTime(OnDailyTimeUpdate, OnDailyGoToNextDay);
     }
 
-    protected override void OnUpdate()
-    {
-        if (Engine.Input.BackPressed)
-        {
-            OnClickClose();
-        }
-    }
-
     public void OnClickLevel()
     {
         isMenuLevelMode = true;

@@ -20,7 +20,10 @@ public sealed partial class Catalogue(IReadOnlyList<Category> categories, int id
     public int IdDailyCategory { get; } = idDailyCategory;
 
     /// <summary>Whether a model recipe or icon name is plain: lower-case words joined by slashes, such as "fruit/apple".</summary>
-    public static bool IsPlainName(string? name) => name is not null && name.Length <= 100 && ModelName().IsMatch(name);
+    public static bool IsPlainName(string? name) => name is not null && name.Length <= 100 && PlainName().IsMatch(name);
+
+    /// <summary>A recipe's name, or an OBJ file's with its extension (models/fruit/teapot.obj).</summary>
+    public static bool IsModelName(string? name) => name is not null && name.Length <= 100 && ModelName().IsMatch(name);
 
     public static Catalogue Load(TextResources resources, IModelTemplateSource? models, string path = DefaultPath)
     {
@@ -118,7 +121,7 @@ public sealed partial class Catalogue(IReadOnlyList<Category> categories, int id
             Log.Warning($"{where}: a level without an id is left out");
             return null;
         }
-        if (!IsPlainName(entry.model))
+        if (!IsModelName(entry.model))
         {
             Log.Warning($"{where}: level {id} has no valid model name ('{entry.model}') and is left out");
             return null;
@@ -164,5 +167,8 @@ public sealed partial class Catalogue(IReadOnlyList<Category> categories, int id
     }
 
     [GeneratedRegex("^[a-z0-9_]+(/[a-z0-9_]+)*$")]
+    private static partial Regex PlainName();
+
+    [GeneratedRegex("^[a-z0-9_]+(/[a-z0-9_]+)*(\\.obj)?$")]
     private static partial Regex ModelName();
 }

@@ -53,7 +53,9 @@ public static class GameScreensDialogs
         Paragraph(Placed("Body", panel, Top, new Vector2(760, 120), new Vector2(0, 545)), "Ready to build something new?", 46, GameScreensArt.InkSoft)
             .Localize("txt_new_category_body").Alignment = HorizontalAlignment.Center;
         next.btnConfirm = CandyButton("Confirm", panel, GameScreensArt.Green, "txt_play_now", "Play now", GameScreensIcons.Play, Bottom, MainButton, new Vector2(0, -170));
-        TextButton("Later", panel, "txt_later", "Later", GameScreensArt.InkSoft, Bottom, new Vector2(400, 90), new Vector2(0, -50)).Clicked += popup.Close;
+        var later = TextButton("Later", panel, "txt_later", "Later", GameScreensArt.InkSoft, Bottom, new Vector2(400, 90), new Vector2(0, -50));
+        later.Clicked += popup.Close;
+        later.SceneObject.AddComponent<BackKeyButton>();
         return next;
     }
 
@@ -64,6 +66,10 @@ public static class GameScreensDialogs
         Picture(Placed("Icon", badge.Transform, new Vector2(0.5f, 0.46f), new Vector2(110, 110)), icon).PreserveAspect = true;
     }
 
-    private static void CloseButton(Transform panel, Popup popup) =>
-        RoundButton("Close", panel, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36)).Clicked += popup.Close;
+    private static void CloseButton(Transform panel, Popup popup)
+    {
+        var close = RoundButton("Close", panel, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
+        close.Clicked += popup.Close;
+        close.SceneObject.AddComponent<BackKeyButton>();
+    }
 }

@@ -19,17 +19,30 @@ public static class GameScreensEnd
 {
     private static readonly Vector2 MainButton = new(560, 170);
 
+    /// <summary>The column between the start screen's side buttons and their labels, below the stars.</summary>
+    private static readonly Vector2 Column = new(540, 110);
+
     public static EndGameManager Build(Transform root, UIManager ui)
     {
         var screen = Fill("EndScreen", root);
         screen.SceneObject.SetActive(false);
         var end = screen.Add<EndGameManager>();
         end.uiManager = ui;
+        BuildHeadlines(screen.Transform, end);
         BuildSeparateMode(screen.Transform, end);
         BuildOverlayMode(screen.Transform, end);
         // Under the main buttons in both layouts; over the bottom dialog, the screen moves it up.
         end.btnWatchReplay = CandyButton("WatchReplay", screen.Transform, GameScreensArt.Purple, "txt_watch_replay", "Watch replay", GameScreensIcons.Play, Bottom, new Vector2(520, 120), EndGameManager.posWatchReplay);
         return end;
+    }
+
+    // What happened, in the column between the side buttons: the level done, or the slice that fell.
+    private static void BuildHeadlines(Transform screen, EndGameManager end)
+    {
+        end.txtHeadlineWin = Text(Placed("HeadlineWin", screen, Top, Column, new Vector2(0, 570)), "Level complete!", 80, GameScreensArt.Gold, GameScreensArt.GoldDeep, 9).Localize("txt_completed");
+        var lost = Placed("HeadlineLose", screen, Top, Column, new Vector2(0, 570));
+        end.txtHeadlineLose = Text(lost, "Level failed", 80, Color.White, GameScreensArt.Red.Rim, 9).Localize("txt_failed");
+        Text(Placed("Reason", lost.Transform, Top, new Vector2(Column.X, 130), new Vector2(0, 120)), "A slice fell to the ground", 50, Color.White, GameScreensArt.Ink, 7).Localize("txt_slice_fell");
     }
 
     private static void BuildSeparateMode(Transform screen, EndGameManager end)
@@ -39,7 +52,8 @@ public static class GameScreensEnd
 
         var watch = Fill("WatchModelMode", mode.Transform);
         end.goPanelWatchModelMode = watch.SceneObject;
-        end.txtNameLevelWatchMode = Text(Placed("LevelName", watch.Transform, new Vector2(0.5f, 0.3f), new Vector2(980, 160)), "", 96, Color.White, GameScreensArt.Ink, 10);
+        // Under the headline, between the side buttons; a long name breaks into two lines.
+        end.txtNameLevelWatchMode = Text(Placed("LevelName", watch.Transform, Top, new Vector2(Column.X, 170), new Vector2(0, 690)), "", 84, Color.White, GameScreensArt.Ink, 9);
         end.btnNextGameWatchMode = CandyButton("Next", watch.Transform, GameScreensArt.Green, "txt_next", "Next", GameScreensIcons.Next, Bottom, MainButton, new Vector2(0, -250));
         end.btnReplayGameWatchMode = CandyButton("Replay", watch.Transform, GameScreensArt.Orange, "txt_replay", "Replay", GameScreensIcons.Replay, Bottom, MainButton, new Vector2(0, -250));
         end.btnReplayGameWatchMode.SceneObject.SetActive(false);
@@ -58,6 +72,7 @@ public static class GameScreensEnd
         end.btnCloseReadDescriptionMode = RoundButton("Close", panel.Transform, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
         var popup = GameScreensMotion.AddPopup(read.SceneObject);
         end.btnCloseReadDescriptionMode.Clicked += popup.Close;
+        end.btnCloseReadDescriptionMode.SceneObject.AddComponent<BackKeyButton>();
     }
 
     private static void BuildOverlayMode(Transform screen, EndGameManager end)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Game.Localization;
 using Restack.Platform.Mathematics;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Vector;
@@ -16,7 +17,8 @@ public static class GameScreensIcons
 
     private static readonly VectorShadow Drop = new(new Vector2(0, 4), 2, new Color(0, 0, 0, 0.25f));
 
-    public static Sprite Next => UiSprites.Icon(UiIcon.Next);
+    /// <summary>Forward is to the left in a right-to-left language; a language change rebuilds the screens.</summary>
+    public static Sprite Next => UiSprites.Icon(LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage()) ? UiIcon.NextLeft : UiIcon.Next);
 
     public static Sprite Play => UiSprites.Icon(UiIcon.Play);
 
@@ -47,7 +49,12 @@ public static class GameScreensIcons
             "M9.6 7.3 C9.6 6.1 11.6 6.1 11.6 7.3 V12.6 L12.2 10.2 C12.6 9.3 14.2 9.6 14 10.8 L14.2 11 C14.7 10.3 16.1 10.6 16 11.6 L16.2 11.8 C16.8 11.3 18.1 11.7 18 12.8 V16.4 C18 19.2 16.2 21.2 13.4 21.2 H12.4 C10.6 21.2 9.4 20.4 8.5 19 L6 15 C5.4 14 6.6 12.9 7.6 13.7 L9.6 15.4 Z",
             Scale), new SolidPaint(Color.White), new VectorStroke(new SolidPaint(GameScreensArt.Ink.WithAlpha(0.55f)), 0.9f * Scale), Drop));
 
-    public static IReadOnlyList<Sprite> All => [Heart, Video, Book, Tap];
+    /// <summary>A crown: the mark of a boss level.</summary>
+    public static readonly Sprite Crown = Icon("icon-crown",
+        new VectorLayer(new PathShape("M3.2 17.2 L2.4 7.6 L7.8 11.4 L12 4.6 L16.2 11.4 L21.6 7.6 L20.8 17.2 Z M3.6 18.6 H20.4 V20.6 H3.6 Z", Scale),
+            new SolidPaint(GameScreensArt.Gold), new VectorStroke(new SolidPaint(GameScreensArt.GoldDeep), 1f * Scale), Drop));
+
+    public static IReadOnlyList<Sprite> All => [Heart, Video, Book, Tap, Crown];
 
     private static Sprite Icon(string name, params VectorLayer[] layers) => new(new VectorSprite(name, Size, Size, layers));
 }

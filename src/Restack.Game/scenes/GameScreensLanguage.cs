@@ -31,6 +31,7 @@ public static class GameScreensLanguage
         var panel = Dialog("Panel", dialog.Transform, new Vector2(900, 1560), LanguageScrollerManager.titleKey, "Language", GameScreensArt.Blue, out var title).Transform;
         picker.txtLanguage = title;
         picker.btnClose = RoundButton("Close", panel, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
+        picker.btnClose.SceneObject.AddComponent<BackKeyButton>();
 
         var well = Element("Well", panel).Stretch(50, 140, 50, 60);
         Picture(well, GameScreensArt.Well, ImageType.Sliced);

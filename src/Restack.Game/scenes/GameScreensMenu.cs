@@ -78,6 +78,7 @@ public static class GameScreensMenu
         daily.SceneObject.SetActive(false);
 
         menu.btnClose = RoundButton("Close", panel.Transform, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
+        menu.btnClose.SceneObject.AddComponent<BackKeyButton>();
         return menu;
     }
 

@@ -17,13 +17,13 @@ public static class GameScreensMenuButtons
     public static void Build(Transform screen, StartGameManager start)
     {
         var menu = RoundButton("Menu", screen, GameScreensArt.Blue, UiSprites.Icon(UiIcon.Menu), Vector2.Zero, Diameter, new Vector2(36, 560));
-        Text(Placed("Label", menu.Transform, Bottom, new Vector2(260, 60), new Vector2(0, 44)), "Levels", 38, Color.White, GameScreensArt.Blue.Rim, 5).Localize("txt_levels");
+        Text(Placed("Label", menu.Transform, Bottom, new Vector2(260, GameScreensStart.SideLabel.Y), new Vector2(0, GameScreensStart.SideLabelOffset.Y)), "Levels", 38, Color.White, GameScreensArt.Blue.Rim, 5).Localize("txt_levels");
         start.btnMenu = GameScreensMotion.AddSlide(menu.SceneObject.Layout(), new Vector2(-260, 560));
 
-        var daily = RoundButton("Daily", screen, GameScreensArt.Purple, UiSprites.Icon(UiIcon.Calendar), Vector2.Zero, Diameter, new Vector2(36, 790));
-        start.txtCountDownUpdateDaily = Text(Placed("Countdown", daily.Transform, Bottom, new Vector2(260, 60), new Vector2(0, 44)),
+        var daily = RoundButton("Daily", screen, GameScreensArt.Purple, UiSprites.Icon(UiIcon.Calendar), Vector2.Zero, Diameter, new Vector2(36, GameScreensStart.SecondRow));
+        start.txtCountDownUpdateDaily = Text(Placed("Countdown", daily.Transform, Bottom, new Vector2(260, GameScreensStart.SideLabel.Y), new Vector2(0, GameScreensStart.SideLabelOffset.Y)),
             DailyTimer.ConvertToTimeString(DailyTimer.totalSecondInADay), 36, Color.White, GameScreensArt.Purple.Rim, 5);
         start.dailyTimerManager = daily.SceneObject.AddComponent<DailyTimer>();
-        start.btnDaily = GameScreensMotion.AddSlide(daily.SceneObject.Layout(), new Vector2(-260, 790));
+        start.btnDaily = GameScreensMotion.AddSlide(daily.SceneObject.Layout(), new Vector2(-260, GameScreensStart.SecondRow));
     }
 }

@@ -102,6 +102,13 @@ public static class GameScreensMenuCells
         cell.imgStar2 = Star(completed.Transform, 0);
         cell.imgStar3 = Star(completed.Transform, 1);
         cell.goCompletedLevel = completed.SceneObject;
+
+        // Over the corner of the cell, on top of everything in it.
+        var boss = Placed("Boss", container.Transform, new Vector2(1f, 0f), new Vector2(84, 84), new Vector2(34, -34));
+        Picture(boss, UiSprites.RoundRed).PreserveAspect = true;
+        Picture(Placed("Crown", boss.Transform, new Vector2(0.5f, 0.46f), new Vector2(54, 54)), GameScreensIcons.Crown).PreserveAspect = true;
+        boss.SceneObject.SetActive(false);
+        cell.goBossFight = boss.SceneObject;
         return cell;
     }
 

@@ -36,6 +36,7 @@ public static class GameScreensOverlays
             rate.listStarLit.Add(lit.SceneObject);
         }
         rate.btnNotNow = TextButton("NotNow", panel, "txt_not_now", "Not now", GameScreensArt.InkSoft, Bottom, new Vector2(440, 96), new Vector2(0, -70));
+        rate.btnNotNow.SceneObject.AddComponent<BackKeyButton>();
         return rate;
     }
 
@@ -45,12 +46,15 @@ public static class GameScreensOverlays
         var overlay = Fill("WaitLoadingAds", root);
         overlay.SceneObject.SetActive(false);
         Veil(overlay.Transform);
-        var ring = Placed("Spinner", overlay.Transform, Center, new Vector2(200, 200), new Vector2(0, -40));
+        // A card of its own, so that the spinner and its label never sit on the buttons of the screen below.
+        var card = Placed("Card", overlay.Transform, Center, new Vector2(760, 480));
+        Picture(card, UiSprites.Panel, ImageType.Sliced, raycast: true);
+        var ring = Placed("Spinner", card.Transform, Center, new Vector2(200, 200), new Vector2(0, -60));
         Picture(ring, UiSprites.RingTrack);
         var arc = Picture(Fill("Arc", ring.Transform), GameScreensArt.SpinnerArc, ImageType.Filled);
         arc.FillMethod = FillMethod.Radial360;
         ring.Add<LoadingSpinner>().imgArc = arc;
-        Text(Placed("Label", overlay.Transform, Center, new Vector2(700, 100), new Vector2(0, 130)), "Loading...", 56, Color.White, GameScreensArt.Ink, 6).Localize("txt_loading");
+        Text(Placed("Label", card.Transform, Center, new Vector2(680, 100), new Vector2(0, 125)), "Loading...", 56, GameScreensArt.Ink).Localize("txt_loading");
         return overlay.SceneObject;
     }
 }

@@ -44,6 +44,7 @@ public static class GameScreensRevive
         revive.btnSkipLevel = CandyButton("SkipLevel", panel, GameScreensArt.Orange, "txt_skip_level", "Skip level", GameScreensIcons.Skip, Top, new Vector2(620, 170), new Vector2(0, 650));
         revive.btnSkipLevel.SceneObject.SetActive(false);
         revive.btnNoThank = TextButton("NoThanks", panel, "txt_no_thanks", "No, thanks", GameScreensArt.InkSoft, Bottom, new Vector2(520, 96), new Vector2(0, -70));
+        revive.btnNoThank.SceneObject.AddComponent<BackKeyButton>();
         revive.btnNoThank.SceneObject.SetActive(false);
 
         GameScreensMotion.AddShowUp(screen.SceneObject);

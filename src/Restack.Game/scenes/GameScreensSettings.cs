@@ -49,7 +49,9 @@ public static class GameScreensSettings
         var buttonsTop = FirstRow + (4 * (RowHeight + RowGap)) + 24;
         settings.btnChangeLanguage = CandyButton("Language", panel, GameScreensArt.Blue, LanguageScrollerManager.titleKey, "Language", UiSprites.Icon(UiIcon.Language), Top, WideButton, new Vector2(0, buttonsTop));
         settings.btnRateMe = CandyButton("RateMe", panel, GameScreensArt.Orange, "txt_rate_us", "Rate us", UiSprites.Icon(UiIcon.Star), Top, WideButton, new Vector2(0, buttonsTop + WideButton.Y + 30));
-        RoundButton("Close", panel, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36)).Clicked += popup.Close;
+        var close = RoundButton("Close", panel, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
+        close.Clicked += popup.Close;
+        close.SceneObject.AddComponent<BackKeyButton>();
         return settings;
     }
 

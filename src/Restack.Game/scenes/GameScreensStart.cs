@@ -17,6 +17,14 @@ public static class GameScreensStart
 {
     public const int StarCount = 3;
 
+    /// <summary>Where the second button of each side column stands, below the first one's label.</summary>
+    public const float SecondRow = 840;
+
+    /// <summary>A side button's label, tall enough for two lines of a long translation.</summary>
+    public static readonly Vector2 SideLabel = new(236, 100);
+
+    public static readonly Vector2 SideLabelOffset = new(-22, 84);
+
     public static StartGameManager Build(Transform root, UIManager ui)
     {
         var screen = Fill("StartScreen", root);
@@ -31,6 +39,9 @@ public static class GameScreensStart
         hit.Color = Color.Clear;
         start.btnPlayGame = surface.Add<Button>();
         start.btnPlayGame.TargetGraphic = hit;
+        // The drop is timed to the swing: it happens as the tap lands, not when the finger lifts.
+        start.btnPlayGame.ClicksOnPress = true;
+        surface.Add<TapKeyButton>();
 
         var outline = Color.White;
         start.txtLevel = Text(Placed("Level", screen.Transform, Top, new Vector2(900, 130), new Vector2(0, 100)), "Level 1", 100, GameScreensArt.Ink, outline, 10);
@@ -69,19 +80,15 @@ public static class GameScreensStart
         start.goGuidePlay = guide.SceneObject;
 
         var skip = RoundButton("SkipLevel", screen.Transform, GameScreensArt.Orange, GameScreensIcons.Skip, new Vector2(1f, 0f), 170, new Vector2(-36, 560));
-        // Off centre, so that long translations end before the screen's edge; two words too long
-        // for one line ("Пропустить уровень") take a second line below instead of shrinking away.
-        var skipLabel = Text(Placed("Label", skip.Transform, Bottom, new Vector2(236, 104), new Vector2(-22, 66)), "Skip level", 38, Color.White, GameScreensArt.Orange.Rim, 5);
-        skipLabel.Wrap = true;
-        skipLabel.VerticalAlignment = VerticalAlignment.Top;
-        skipLabel.Localize("txt_skip_level");
+        // Off centre, so that long translations end before the screen's edge.
+        Text(Placed("Label", skip.Transform, Bottom, SideLabel, SideLabelOffset), "Skip level", 38, Color.White, GameScreensArt.Orange.Rim, 5).Localize("txt_skip_level");
         start.btnSkipLevel = GameScreensMotion.AddSlide(skip.SceneObject.Layout(), new Vector2(260, 560));
         GameScreensMenuButtons.Build(screen.Transform, start);
 
-        var setting = RoundButton("Setting", screen.Transform, GameScreensArt.Blue, UiSprites.Icon(UiIcon.Settings), new Vector2(1f, 0f), 170, new Vector2(-36, 800));
+        var setting = RoundButton("Setting", screen.Transform, GameScreensArt.Blue, UiSprites.Icon(UiIcon.Settings), new Vector2(1f, 0f), 170, new Vector2(-36, SecondRow));
         // Off centre, so that long translations end before the screen's edge.
-        Text(Placed("Label", setting.Transform, Bottom, new Vector2(236, 60), new Vector2(-22, 44)), "Settings", 38, Color.White, GameScreensArt.Blue.Rim, 5).Localize("txt_settings");
-        start.btnSetting = GameScreensMotion.AddSlide(setting.SceneObject.Layout(), new Vector2(260, 800));
+        Text(Placed("Label", setting.Transform, Bottom, SideLabel, SideLabelOffset), "Settings", 38, Color.White, GameScreensArt.Blue.Rim, 5).Localize("txt_settings");
+        start.btnSetting = GameScreensMotion.AddSlide(setting.SceneObject.Layout(), new Vector2(260, SecondRow));
         return start;
     }
 }

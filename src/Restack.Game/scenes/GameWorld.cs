@@ -33,6 +33,9 @@ public sealed class GameWorld
     public const float CameraPitch = 10f;
     public const float CameraSize = 6.6f;
 
+    /// <summary>An orthographic view may start behind the camera: the floor then fills the view's bottom edge.</summary>
+    public const float NearClip = -20f;
+
     /// <summary>Width and depth of the floor's collider, far beyond what the camera shows.</summary>
     public const float CatchSize = 400f;
 
@@ -104,7 +107,7 @@ public sealed class GameWorld
         camera = o.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = CameraSize;
-        camera.NearClip = 0.1f;
+        camera.NearClip = NearClip;
         camera.FarClip = 100f;
         cameraManager = new CameraManager { mainCamera = camera };
         o.AddComponent(cameraManager);
@@ -128,9 +131,11 @@ public sealed class GameWorld
         var floorTop = BaseTop - BaseHeight;
         var floor = new SceneObject("Ground Floor") { Tag = SplitObjectScript.tagGround };
         groundFloor = floor.Transform;
-        // From under the camera to a little behind the base: a table top in the lower part of the view.
-        var slab = new Vector3(60f, 1f, 20f);
-        var centre = new Vector3(0f, floorTop - (slab.Y / 2f), -6f);
+        // From well behind the camera to a little behind the base: a table top in the lower part of
+        // the view. The bottom rows of the view start below the table top; with the camera's near
+        // plane behind it they still meet the top face, never the slab's dark front face.
+        var slab = new Vector3(60f, 1f, 44f);
+        var centre = new Vector3(0f, floorTop - (slab.Y / 2f), -18f);
         floor.AddComponent(new MeshRenderer
         {
             Mesh = GameWorldMeshes.Box("floor", slab, centre),
@@ -211,10 +216,13 @@ public sealed class GameWorld
         imgBackground.Sprite = GameWorldSprites.Vignette;
         imgBackground.Color = new Color(1f, 1f, 1f, 0.55f);
         imgBackground.RaycastTarget = false;
+        imgBackground.FillsWindow = true;
         gameManager.imgBackground = imgBackground;
 
         var effects = UiElements.CreateCanvas("Screen Effects", 50);
         uiEffectManager = effects.SceneObject.AddComponent<UIEffectManager>();
-        uiEffectManager.objBossFight = GameWorldBossIntro.Create(effects.Transform);
+        // The announcement is drawn over the screens, so that the side buttons do not cut through it.
+        var intro = UiElements.CreateCanvas("Boss Fight Intro", GameScreens.SortOrder + 1);
+        uiEffectManager.objBossFight = GameWorldBossIntro.Create(intro.Transform);
     }
 }

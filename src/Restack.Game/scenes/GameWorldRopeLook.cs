@@ -7,11 +7,14 @@ namespace Restack.Game.Scenes;
 
 /// <summary>
 /// Ties the drawn rope to the top of the slice on the hook; once it is let go the rope keeps its
-/// length. A won round has nothing more to hang, so the rope is put away.
+/// length. Until the first slice reaches the hook, and after a won round, there is nothing to
+/// hang, so no rope is drawn.
 /// </summary>
 internal sealed class GameWorldRopeLook : Component
 {
     public Rope rope = null!;
+
+    private bool hasHeld;
 
     protected override void OnLateUpdate()
     {
@@ -19,13 +22,15 @@ internal sealed class GameWorldRopeLook : Component
         {
             return;
         }
-        line.Enabled = !rope.gameManager.isWin;
         if (rope.gameManager.playerManager.objHoldByRope is not { } piece
             || !piece.Transform.IsChildOf(Transform)
             || piece.GetComponent<MeshRenderer>() is not { } renderer)
         {
+            line.Enabled = hasHeld && !rope.gameManager.isWin;
             return;
         }
+        hasHeld = true;
+        line.Enabled = !rope.gameManager.isWin;
         line.Offset = new Vector3(0f, renderer.WorldBounds.Max.Y - Transform.Position.Y, 0f);
     }
 }

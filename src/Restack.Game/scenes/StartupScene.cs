@@ -28,7 +28,7 @@ public static class StartupScene
         camera.BackgroundColor = GameScreensArt.Hex("#8FE3F0");
 
         var backdrop = UiElements.CreateCanvas("Backdrop");
-        GameScreensKit.Picture(GameScreensKit.Fill("Sky", backdrop.Transform), StartupSceneArt.Backdrop);
+        GameScreensKit.Picture(GameScreensKit.Fill("Sky", backdrop.Transform), StartupSceneArt.Backdrop).FillsWindow = true;
 
         var manager = new SceneObject("StartupSceneManager").AddComponent<StartupSceneManager>();
         manager.isEnableLog = engine.Services.Settings.GetBool(LogSetting, true);

@@ -26,7 +26,7 @@ public static class StartupSceneLoading
         canvas.SceneObject.SetActive(false);
         canvas.SceneObject.AddComponent<CanvasGroup>();
 
-        Picture(Fill("Backdrop", root), StartupSceneArt.Backdrop, raycast: true);
+        Picture(Fill("Backdrop", root), StartupSceneArt.Backdrop, raycast: true).FillsWindow = true;
         Picture(Placed("Logo", root, new Vector2(0.5f, 0.36f), new Vector2(520, 480)), StartupSceneArt.Logo).PreserveAspect = true;
         Text(Placed("Title", root, new Vector2(0.5f, 0.36f), new Vector2(900, 170), new Vector2(0, 330)), "Restack", 150, Color.White, GameScreensArt.Hex("#2E7FD0"), 10);
 

@@ -64,6 +64,12 @@ public sealed class EndGameManager : Component
 
     public Label txtDescriptionOverlayFunctionMode = null!;
 
+    /// <summary>The headline that says the level is done, shown after a win.</summary>
+    public Label txtHeadlineWin = null!;
+
+    /// <summary>The headline that says the round is lost and why, shown after a loss.</summary>
+    public Label txtHeadlineLose = null!;
+
     /// <summary>Plays the round just ended (or the replay just watched) again.</summary>
     public Button? btnWatchReplay;
 
@@ -92,6 +98,8 @@ public sealed class EndGameManager : Component
         var isWin = Game.isWin;
         var isOverlay = Game.isEnableBottomDialog;
         var isDescriptionOn = Engine.Services.Preferences.GetInt(GameManager.IS_SETTING_DESCRIPTION_ON_KEY, 0) == 1;
+        txtHeadlineWin.SceneObject.SetActive(isWin);
+        txtHeadlineLose.SceneObject.SetActive(!isWin);
         if (isWin && isOverlay)
         {
             goPanelSeperateFunctionMode.SetActive(false);

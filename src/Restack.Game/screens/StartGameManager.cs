@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Restack.Game.Gameplay;
 using Restack.Game.Progress;
 using Restack.Game.Services;
 using Restack.Platform.Core;
-using Restack.Platform.Input;
+using Restack.Platform.Rendering;
 using Restack.Platform.Routines;
 using Restack.Platform.Tweens;
 using Restack.Platform.UI;
@@ -102,14 +103,6 @@ public sealed class StartGameManager : Component
         }
     }
 
-    protected override void OnUpdate()
-    {
-        if (DevelopmentMode.IsOn && Engine.Input.IsKeyPressed(Key.Space))
-        {
-            PressPlayButton();
-        }
-    }
-
     private IEnumerator PlayGameLater()
     {
         yield return new WaitForSeconds(timeDelayPlayGame);
@@ -153,10 +146,24 @@ public sealed class StartGameManager : Component
             goGuidePlay?.SetActive(false);
             btnDaily?.Close();
             isFirstTimeClickPlay = false;
+            GiveWayToPlaySurface();
             gameManager.timeStartPlay = Time.Time;
             GameEventTracker.LogGamePlay(playerManager.nameCurrentLevel ?? string.Empty, playerManager.nameCurrentCategory ?? string.Empty, Rope.isBossFighterMode);
         }
         playerManager.ReleasePieceByUser();
+    }
+
+    /// <summary>From the first drop on, the swinging slice passes behind the side buttons: a tap there is aimed at it.</summary>
+    private void GiveWayToPlaySurface()
+    {
+        ButtonSlide?[] sideButtons = [btnMenu, btnSetting, btnDaily, btnSkipLevel];
+        foreach (var button in sideButtons)
+        {
+            if (button is not null)
+            {
+                (button.GetComponent<CanvasGroup>() ?? button.SceneObject.AddComponent<CanvasGroup>()).BlocksPointer = false;
+            }
+        }
     }
 
     /// <summary>Fills the bar from the share before this slice to the share with it, whatever the bar shows now.</summary>
@@ -185,9 +192,51 @@ public sealed class StartGameManager : Component
 
     private IEnumerator ShowPerfectLabel()
     {
+        PlacePerfectOverTopSlice();
         goPerfect.SetActive(true);
         yield return new WaitForSeconds(timeShowPerfect);
         goPerfect.SetActive(false);
+    }
+
+    /// <summary>How far, in canvas units, the perfect label's centre stands above the slice that earned it.</summary>
+    public const float perfectLift = 170f;
+
+    // The label goes up where the eye is: just above the slice that has landed, the highest one in
+    // the stack that is not on the rope. It keeps its place when there is no camera or slice.
+    private void PlacePerfectOverTopSlice()
+    {
+        var camera = uiManager.cameraManager?.mainCamera;
+        var layout = goPerfect.GetComponent<RectLayout>();
+        var canvas = goPerfect.GetComponentInParent<Canvas>()?.Root;
+        SceneObject? top = null;
+        var topY = float.MinValue;
+        foreach (var piece in playerManager.listUsedPiece)
+        {
+            if (piece == playerManager.objHoldByRope || !piece.ActiveInHierarchy || piece.GetComponent<MeshRenderer>() is not { } renderer)
+            {
+                continue;
+            }
+            if (renderer.WorldBounds.Max.Y > topY)
+            {
+                topY = renderer.WorldBounds.Max.Y;
+                top = piece;
+            }
+        }
+        if (camera is null || layout is null || canvas is null || top?.GetComponent<MeshRenderer>() is not { } topRenderer)
+        {
+            return;
+        }
+        var bounds = topRenderer.WorldBounds;
+        var screen = camera.WorldToScreenPoint(new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Center.Z));
+        var point = canvas.ScreenTransform.Inverse(new Vector2(screen.X, screen.Y));
+        var units = canvas.LayoutArea;
+        var half = layout.Size / 2f;
+        var x = Math.Clamp(point.X, half.X, Math.Max(half.X, units.Width - half.X));
+        var y = Math.Clamp(point.Y - perfectLift, half.Y, Math.Max(half.Y, units.Height - half.Y));
+        layout.AnchorMin = Vector2.Zero;
+        layout.AnchorMax = Vector2.Zero;
+        layout.Pivot = new Vector2(0.5f, 0.5f);
+        layout.AnchoredPosition = new Vector2(x, y);
     }
 
     /// <summary>Lights the next star, if there is one left; the count goes on regardless.</summary>

@@ -33,8 +33,19 @@ public sealed partial class UIManager
         {
             startGameManager.btnSkipLevel?.Close();
         }
+        else
+        {
+            StopRope();
+        }
         reviveGameManager.SceneObject.SetActive(false);
         startGameManager.btnPlayGame.SceneObject.SetActive(false);
+    }
+
+    // A lost round is over: the slice still gliding in arrives at once and the rope stands still under the end screen.
+    private void StopRope()
+    {
+        playerManager.dotDropOnePiece?.Kill(complete: true);
+        playerManager.rope.StopRopeMove();
     }
 
     // Hiding and showing again starts the object's animation from the beginning.

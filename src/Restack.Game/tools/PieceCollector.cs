@@ -28,7 +28,13 @@ public sealed class PieceCollector : ISplitPieceReceiver
     {
     }
 
-    public void AutoAdjustPiecePerfect(Transform trf, float time, bool isIgnoreAdjustRange, Transform? otherTrf)
+    public SceneObject? HangingPiece => null;
+
+    public SceneObject? TopPiece => null;
+
+    public float PerfectRange => 0f;
+
+    public void JudgeLanding(Transform trf, Transform otherTrf, float offset, float time = 0f)
     {
     }
 

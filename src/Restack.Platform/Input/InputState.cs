@@ -56,6 +56,44 @@ public sealed class InputState
         PointerHeld = down;
     }
 
+    /// <summary>
+    /// A press that happened since the last frame, however short it was held. False when it cannot
+    /// be told apart in this frame (a press or a release came first): the device keeps it for the next.
+    /// </summary>
+    public bool PressPointer(Vector2 position)
+    {
+        if (PointerPressed || PointerReleased)
+        {
+            return false;
+        }
+        PointerPosition = position;
+        PointerPressed = !PointerHeld;
+        PointerHeld = true;
+        return true;
+    }
+
+    /// <summary>A release that happened since the last frame; false when this frame already has one.</summary>
+    public bool ReleasePointer(Vector2 position)
+    {
+        if (PointerReleased)
+        {
+            return false;
+        }
+        PointerPosition = position;
+        PointerReleased = PointerHeld;
+        PointerHeld = false;
+        return true;
+    }
+
+    /// <summary>A key that went down since the last frame; it counts as pressed even if it is up again.</summary>
+    public void PressKey(Key key)
+    {
+        held.Add(key);
+        pressed.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => held.Remove(key);
+
     public void SetKey(Key key, bool down)
     {
         if (down && held.Add(key))

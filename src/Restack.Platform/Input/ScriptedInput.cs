@@ -19,6 +19,13 @@ public sealed class ScriptedInput : IInputDevice
         frames.Enqueue(s => s.SetPointer(position, false));
     }
 
+    /// <summary>A press and its release inside one frame, as a quick tap between two frames arrives.</summary>
+    public void Tap(Vector2 position) => frames.Enqueue(s =>
+    {
+        s.PressPointer(position);
+        s.ReleasePointer(position);
+    });
+
     public void Press(Vector2 position) => frames.Enqueue(s => s.SetPointer(position, true));
 
     public void Release(Vector2 position) => frames.Enqueue(s => s.SetPointer(position, false));

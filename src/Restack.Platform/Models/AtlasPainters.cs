@@ -7,9 +7,9 @@ namespace Restack.Platform.Models;
 /// (u right, v down, both 0 to 1) and the region's colours; skins wrap around shapes, interiors
 /// fill a cut face's box (centre at 0.5, 0.5).
 /// </summary>
-internal static class AtlasPainters
+internal static partial class AtlasPainters
 {
-    public static readonly string[] Names = ["solid", "speckle", "stripes", "wood", "rings", "fruit", "floorplan", "facade", "sponge", "metal", "fabric"];
+    public static readonly string[] Names = ["solid", "speckle", "stripes", "wood", "rings", "fruit", "floorplan", "facade", "sponge", "metal", "fabric", "scales", "seeded"];
 
     public static Func<float, float, Color> For(RegionRecipe region)
     {
@@ -30,6 +30,8 @@ internal static class AtlasPainters
             "sponge" => Sponge(At(0, "#f3d9a4"), At(1, "#c99a5b"), scale, seed),
             "metal" => Metal(At(0, "#d9dde3"), At(1, "#8c939c"), seed),
             "fabric" => Fabric(At(0, "#3f6ea6"), At(1, "#2c4f7a"), Math.Max(2, count == 0 ? 40 : count)),
+            "scales" => Scales(At(0, "#d9a23a"), At(1, "#6b4a1c"), At(2, "#8a9a2a"), Math.Max(2, count == 0 ? 10 : count), Math.Max(2, region.Rows == 0 ? 12 : region.Rows), seed),
+            "seeded" => Seeded(At(0, "#fbfbf5"), At(1, "#1e1a18"), At(2, "#e2357c"), At(3, "#fbfbf5"), scale, Math.Clamp(count == 0 ? 21 : count, 5, 50), seed),
             _ => Solid(At(0, "#bbbbbb"), seed),
         };
     }

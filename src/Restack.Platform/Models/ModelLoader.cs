@@ -51,7 +51,9 @@ public static class ModelLoader
             return null;
         }
         var name = Path.GetFileNameWithoutExtension(file);
-        return file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase) ? FromObjData(text, name) : FromRecipeData(ParseRecipe(text, name));
+        return file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase)
+            ? FromObjData(text, name, Path.GetDirectoryName(Path.GetFullPath(file)))
+            : FromRecipeData(ParseRecipe(text, name));
     }
 
     public static ModelRecipe? ParseRecipe(string json, string name)
@@ -83,10 +85,12 @@ public static class ModelLoader
     }
 
     /// <summary>
-    /// A model from OBJ text: each group gets a plain colour, the cut faces a cream interior,
-    /// and the whole is scaled to <see cref="ImportedHeight"/> about its centre.
+    /// A model from OBJ text: each group or material gets its material library's diffuse colour
+    /// (read from <paramref name="folder"/>, the model's own), else a colour of the palette; the
+    /// cut faces an inside painted from the main material's colour; the whole is scaled to
+    /// <see cref="ImportedHeight"/> about its centre.
     /// </summary>
-    public static ModelData? FromObjData(string text, string name)
+    public static ModelData? FromObjData(string text, string name, string? folder = null)
     {
         var result = ObjImporter.Parse(text, name);
         if (result is null)
@@ -95,21 +99,38 @@ public static class ModelLoader
         }
         var mesh = result.Mesh;
         Normalize(mesh);
+        var colours = folder is null ? [] : MaterialLibrary.Read(folder, result.MaterialLibraries);
+        var colourOf = result.Groups.Select((group, i) =>
+            colours.TryGetValue(group, out var known) ? known : Color.TryParseHex(Palette[i % Palette.Length], out var c) ? c : Color.White).ToArray();
+        var main = Enumerable.Range(0, result.Groups.Count).MaxBy(i => mesh.GetIndices(i).Length);
         var recipe = new ModelRecipe
         {
             Name = name,
-            Atlas = new AtlasRecipe { Size = 64, Regions = { ["inside"] = new RegionRecipe { Paint = "solid", Colors = ["#f3e9d2"] } } },
+            Atlas = new AtlasRecipe { Size = 64, Regions = { ["inside"] = InsideOf(colourOf[main]) } },
         };
         var atlas = TextureAtlas.Paint(name, recipe.Atlas);
-        var materials = result.Groups.Select((group, i) =>
-        {
-            _ = Color.TryParseHex(Palette[i % Palette.Length], out var color);
-            return new Material(group) { Color = color };
-        }).ToArray();
+        var materials = result.Groups.Select((group, i) => new Material(group) { Color = colourOf[i] }).ToArray();
         var inside = atlas.Region("inside");
         var cap = new Material("cut") { Texture = atlas.Texture, Glossiness = 0.1f };
         return new ModelData(recipe, new BuiltModel(mesh, materials, cap, atlas, [new CutTarget(inside.Start, inside.Size, float.MaxValue)]));
     }
+
+    /// <summary>
+    /// What a file cannot give, the inside of its cut faces: wood grain under a brown surface,
+    /// otherwise a paler, creamier shade of the surface's colour.
+    /// </summary>
+    private static RegionRecipe InsideOf(Color surface)
+    {
+        var (r, g, b) = (surface.R, surface.G, surface.B);
+        var brown = r > g && g > b && r - b > 0.2f && r < 0.85f;
+        if (brown)
+        {
+            return new RegionRecipe { Paint = "wood", Colors = [Color.Lerp(surface, Cream, 0.45f).ToHex(), surface.ToHex()], Count = 9 };
+        }
+        return new RegionRecipe { Paint = "solid", Colors = [Color.Lerp(surface, Cream, 0.6f).ToHex()] };
+    }
+
+    private static readonly Color Cream = new(0.953f, 0.914f, 0.824f);
 
     private static ModelTemplate? Template(ModelData? data) => data is null ? null : ModelTemplate.Create(data.Recipe, data.Model);
 

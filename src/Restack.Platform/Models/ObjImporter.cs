@@ -17,7 +17,11 @@ public static class ObjImporter
 {
     private static readonly Vector3 Missing = new(float.NaN);
 
-    public sealed record Result(Mesh Mesh, IReadOnlyList<string> Groups, int SkippedLines);
+    /// <summary>The mesh with one part per group name, the material libraries the file names, and the lines left out.</summary>
+    public sealed record Result(Mesh Mesh, IReadOnlyList<string> Groups, int SkippedLines)
+    {
+        public IReadOnlyList<string> MaterialLibraries { get; init; } = [];
+    }
 
     public static Result? Parse(string text, string name)
     {
@@ -32,6 +36,9 @@ public static class ObjImporter
         var groupIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         var parts = new List<List<int>>();
         var triangles = 0;
+        var libraries = new List<string>();
+        string? group = null;
+        string? material = null;
         var current = -1;
         var skipped = 0;
         var corners = new List<int>();
@@ -63,8 +70,17 @@ public static class ObjImporter
                     normals.Add(hasNormal ? n with { X = -n.X } : Vector3.Zero);
                     skipped += hasNormal ? 0 : 1;
                     break;
-                case "g" or "o" or "usemtl":
-                    current = StartGroup(fields.Length > 1 ? string.Join(' ', fields[1..]) : fields[0]);
+                case "g" or "o":
+                    group = fields.Length > 1 ? string.Join(' ', fields[1..]) : fields[0];
+                    current = StartGroup(material ?? group);
+                    break;
+                case "usemtl":
+                    // A material holds until the next one, across groups: its faces form its part.
+                    material = fields.Length > 1 ? string.Join(' ', fields[1..]) : null;
+                    current = StartGroup(material ?? group ?? "default");
+                    break;
+                case "mtllib":
+                    libraries.AddRange(fields.Skip(1).Take(8));
                     break;
                 case "f" when fields.Length >= 4 && fields.Length <= ModelLimits.MaxPolygonCorners + 1:
                     corners.Clear();
@@ -97,7 +113,7 @@ public static class ObjImporter
                         return null;
                     }
                     break;
-                case "s" or "mtllib" or "l" or "p":
+                case "s" or "l" or "p":
                     break;
                 default:
                     skipped++;
@@ -122,7 +138,7 @@ public static class ObjImporter
         {
             mesh.RecalculateNormals();
         }
-        return new Result(mesh, groups, skipped);
+        return new Result(mesh, groups, skipped) { MaterialLibraries = libraries };
 
         int StartGroup(string group)
         {

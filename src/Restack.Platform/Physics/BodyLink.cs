@@ -149,6 +149,7 @@ internal sealed class BodyLink
         }
         Body.AffectedByGravity = RigidBody.UseGravity;
         Body.AllowedMotion = RigidBody.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        Body.EnableCcd = RigidBody.IsSwept;
         WakeUp();
     }
 

@@ -17,6 +17,7 @@ public sealed class RigidBody : Component, ISplitBody
     private bool isKinematic;
     private bool freezeRotation;
     private float mass = 1f;
+    private bool isSwept;
 
     // The motion asked for while the object is out of the simulation; handed to the body when it enters.
     private Vector3 velocity;
@@ -58,6 +59,20 @@ public sealed class RigidBody : Component, ISplitBody
         set
         {
             freezeRotation = value;
+            Link?.ApplySettings();
+        }
+    }
+
+    /// <summary>
+    /// Sweeps the body along its motion each step, so that a fast one finds its first contact
+    /// at the surface it reaches instead of deep inside what it hit. It costs collision work.
+    /// </summary>
+    public bool IsSwept
+    {
+        get => isSwept;
+        set
+        {
+            isSwept = value;
             Link?.ApplySettings();
         }
     }

@@ -7,6 +7,9 @@ public sealed class Button : Selectable
 {
     public event Action? Clicked;
 
+    /// <summary>Raises the click as the press lands, for targets where the moment of the tap counts.</summary>
+    public bool ClicksOnPress { get; set; }
+
     /// <summary>Raises the click as the pointer would (nothing happens while not interactable).</summary>
     public void Click()
     {

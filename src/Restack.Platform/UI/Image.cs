@@ -48,6 +48,12 @@ public sealed class Image : Graphic
     /// <summary>Keeps the sprite's aspect ratio, fitted and centred in the rectangle (simple and filled).</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// A backdrop that fills the screen: where the window is wider than the game area, it is
+    /// stretched across the whole window, so that the bars beside the game area continue it.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
     /// <summary>Sliced images: the border drawn this many times its natural size.</summary>
     public float BorderScale { get; set; } = 1f;
 

@@ -59,27 +59,74 @@ public sealed class Label : Graphic
     /// <summary>Size of the text as laid out at its font size, in canvas units.</summary>
     public Vector2 PreferredSize => Metrics.Measure(Text, FontSize, Wrap ? Layout?.Size.X : null, Bold);
 
+    /// <summary>
+    /// A shrinking single-line label may break into lines (where its box is tall enough for them)
+    /// rather than shrink below <see cref="ReadableFontSize"/>.
+    /// </summary>
+    public bool WrapWhenTight { get; set; } = true;
+
+    /// <summary>The smallest font size, in canvas units, that still reads at the smallest window.</summary>
+    public const float ReadableFontSize = 30f;
+
     /// <summary>The font size the text is drawn at, after shrinking to fit.</summary>
-    public float EffectiveFontSize(Vector2 box)
+    public float EffectiveFontSize(Vector2 box) => Fit(box).FontSize;
+
+    /// <summary>
+    /// How the text is drawn in a box: on one line while it keeps most of its size, else in as
+    /// many lines as fit (when allowed) or on one line, whichever is larger, never below the
+    /// readable size while either still fits.
+    /// </summary>
+    public LabelFit Fit(Vector2 box)
     {
         if (!AutoShrink || Text.Length == 0)
         {
-            return FontSize;
+            return new LabelFit(FontSize, Wrap);
         }
-        var metrics = Metrics;
-        var size = FontSize;
         var min = Math.Min(MinFontSize, FontSize);
-        while (size > min)
+        if (Wrap || !WrapWhenTight)
         {
-            var m = metrics.Measure(Text, size, Wrap ? box.X : null, Bold);
+            return new LabelFit(Shrink(box, FontSize, min, Wrap, out _), Wrap);
+        }
+        var readable = Math.Clamp(ReadableFontSize, min, FontSize);
+        // One line as long as it keeps most of its size; two lines rather than a much smaller one.
+        var single = Shrink(box, FontSize, Math.Max(readable, FontSize * 0.7f), false, out var fits);
+        if (fits)
+        {
+            return new LabelFit(single, false);
+        }
+        var wrapped = Shrink(box, FontSize, min, true, out fits);
+        if (fits && wrapped >= readable)
+        {
+            var line = Shrink(box, single, readable, false, out var lineFits);
+            return lineFits && line > wrapped ? new LabelFit(line, false) : new LabelFit(wrapped, true);
+        }
+        var smallest = Shrink(box, readable, min, false, out _);
+        return smallest >= wrapped ? new LabelFit(smallest, false) : new LabelFit(wrapped, true);
+    }
+
+    private float Shrink(Vector2 box, float from, float min, bool wrap, out bool fits)
+    {
+        var metrics = Metrics;
+        var size = from;
+        while (true)
+        {
+            var m = metrics.Measure(Text, size, wrap ? box.X : null, Bold);
             if (m.X <= box.X + 0.01f && m.Y <= box.Y + 0.01f)
             {
+                fits = true;
                 return size;
+            }
+            if (size <= min)
+            {
+                fits = false;
+                return min;
             }
             size = Math.Max(min, size - Math.Max(1f, size * 0.05f));
         }
-        return min;
     }
 
     private ITextMetrics Metrics => UiSystem.Of(Engine).TextMetrics;
 }
+
+/// <summary>The font size a label is drawn at and whether its lines break within its box.</summary>
+public readonly record struct LabelFit(float FontSize, bool Wrapped);

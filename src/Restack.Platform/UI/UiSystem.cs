@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restack.Platform.Core;
+using Restack.Platform.Input;
 using Restack.Platform.Mathematics;
 
 namespace Restack.Platform.UI;
@@ -9,12 +10,16 @@ namespace Restack.Platform.UI;
 /// The pointer goes to the topmost graphic under it that catches the pointer; the press goes to the
 /// button, toggle or scroll view on that graphic's object or its nearest ancestor, and a click is a
 /// press and a release on the same element. A press that lands on the UI sets
-/// <see cref="Input.InputState.PointerOverUi"/>. The draw list is rebuilt at the engine's draw step.
+/// <see cref="Input.InputState.PointerOverUi"/>. Escape presses the newest shown back-key button;
+/// Space and Enter press the tap-key button when no back-key button is shown, and otherwise tap
+/// where the pointer rests. The draw list is rebuilt at the engine's draw step.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Hit> hits = [];
+    private readonly List<BackKeyButton> backKeys = [];
+    private readonly List<TapKeyButton> tapKeys = [];
     private Selectable? hovered;
     private Selectable? pressed;
     private IDragHandler? dragTarget;
@@ -26,6 +31,9 @@ public sealed class UiSystem : IEngineSystem
     public float DragThreshold { get; set; } = 20f;
 
     public ITextMetrics TextMetrics { get; set; } = new FixedAdvanceTextMetrics();
+
+    /// <summary>Raised with each element clicked; the latency probe marks the frames that answered one.</summary>
+    public event Action<Selectable>? Clicked;
 
     /// <summary>The commands of the last draw step.</summary>
     public UiDrawList DrawList { get; private set; } = UiDrawList.Empty;
@@ -46,10 +54,27 @@ public sealed class UiSystem : IEngineSystem
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
+    internal void AddKeyButton(BackKeyButton key)
+    {
+        backKeys.Remove(key);
+        backKeys.Add(key);
+    }
+
+    internal void RemoveKeyButton(BackKeyButton key) => backKeys.Remove(key);
+
+    internal void AddKeyButton(TapKeyButton key)
+    {
+        tapKeys.Remove(key);
+        tapKeys.Add(key);
+    }
+
+    internal void RemoveKeyButton(TapKeyButton key) => tapKeys.Remove(key);
+
     public void OnInput(Engine engine)
     {
         Walk(engine, null);
         var input = engine.Input;
+        RouteKeys(engine, input);
         var position = input.PointerPosition;
         var hit = TopmostAt(position);
         var target = hit is { } h ? FindUp<Selectable>(h.Graphic.SceneObject, s => s.IsActiveAndEnabled) : null;
@@ -67,6 +92,11 @@ public sealed class UiSystem : IEngineSystem
             {
                 input.PointerOverUi = true;
                 pressed = target is { IsInteractable: true } ? target : null;
+                if (pressed is Button { ClicksOnPress: true } now)
+                {
+                    Deliver(now);
+                    pressed = null;
+                }
                 pressed?.IsPressed = true;
                 dragTarget = FindUp<IDragHandler>(landed.Graphic.SceneObject, d => d is Component { IsActiveAndEnabled: true });
                 pressPosition = position;
@@ -96,7 +126,7 @@ public sealed class UiSystem : IEngineSystem
             }
             else if (pressed is not null && pressed == target && pressed.IsInteractable)
             {
-                pressed.OnClick();
+                Deliver(pressed);
             }
             Release();
         }
@@ -120,6 +150,8 @@ public sealed class UiSystem : IEngineSystem
     public void OnSceneUnloaded(Engine engine)
     {
         canvases.RemoveAll(c => c.SceneObject.IsDestroyed);
+        backKeys.RemoveAll(k => k.SceneObject.IsDestroyed);
+        tapKeys.RemoveAll(k => k.SceneObject.IsDestroyed);
         Release();
         hovered = null;
     }
@@ -129,6 +161,45 @@ public sealed class UiSystem : IEngineSystem
     {
         Walk(engine, null);
         return TopmostAt(position)?.Graphic;
+    }
+
+    private void Deliver(Selectable target)
+    {
+        target.OnClick();
+        Clicked?.Invoke(target);
+    }
+
+    private void RouteKeys(Engine engine, InputState input)
+    {
+        if (input.BackPressed && backKeys.Count > 0 && backKeys[^1].Button is { IsInteractable: true } back)
+        {
+            Deliver(back);
+        }
+        if (!input.IsKeyPressed(Key.Space) && !input.IsKeyPressed(Key.Enter))
+        {
+            return;
+        }
+        if (backKeys.Count == 0 && tapKeys.Count > 0)
+        {
+            if (tapKeys[^1].Button is { IsInteractable: true } tap)
+            {
+                Deliver(tap);
+            }
+            return;
+        }
+        if (input.PointerHeld || input.PointerPressed || input.PointerReleased)
+        {
+            return;
+        }
+        // A key tap is a quick click where the pointer rests; the middle of the screen when it is outside.
+        var at = input.PointerPosition;
+        var screen = engine.Screen;
+        if (at.X < 0 || at.Y < 0 || at.X >= screen.Width || at.Y >= screen.Height)
+        {
+            at = new Vector2(screen.Width / 2f, screen.Height / 2f);
+        }
+        input.PressPointer(at);
+        input.ReleasePointer(at);
     }
 
     private void Release()
@@ -253,17 +324,17 @@ public sealed class UiSystem : IEngineSystem
                     commands!.Add(ImageCommandFor(image, screen, scale, color));
                     break;
                 case Label label when label.Text.Length > 0:
-                    var fontUnits = label.EffectiveFontSize(frame.Rect.Size);
+                    var fit = label.Fit(frame.Rect.Size);
                     commands!.Add(new TextCommand
                     {
                         Text = label.Text,
                         Rect = screen,
-                        FontSize = fontUnits * Math.Abs(scale.Y),
+                        FontSize = fit.FontSize * Math.Abs(scale.Y),
                         Color = color,
                         Bold = label.Bold,
                         Alignment = label.Alignment,
                         VerticalAlignment = label.VerticalAlignment,
-                        WrapWidth = label.Wrap ? screen.Width : null,
+                        WrapWidth = fit.Wrapped ? screen.Width : null,
                         OutlineWidth = label.OutlineWidth * Math.Abs(scale.Y),
                         OutlineColor = label.OutlineColor with { A = label.OutlineColor.A * alpha },
                         Source = label,

@@ -38,6 +38,9 @@ public class CommandLineTests
     [InlineData("--screenshot needs a value", "--screenshot", "--autoplay")]
     [InlineData("--after needs --screenshot", "--after", "1")]
     [InlineData("unknown argument 'play'", "play")]
+    [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", "")]
+    [InlineData("--data-dir wants a folder, but '/dev/null' is a file or a device", "--data-dir", "/dev/null")]
+    [InlineData("--data-dir wants a folder, but '/etc/hostname' is a file or a device", "--data-dir", "/etc/hostname")]
     public void BadArgumentsAreNamed(string message, params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);

@@ -42,6 +42,8 @@ public sealed class ProgramInputTests(VirtualDisplay display)
         }
         var result = run.WaitForExit();
         Assert.True(result.ExitCode == 0, result.ToString());
+        // Development mode prints everything on the terminal as well as in the log.
+        Assert.Contains("first frame drawn", result.Error, StringComparison.Ordinal);
         var image = Screenshot.Read(shot);
         Assert.True(image.ShareNear(new SKColor(expected), 0, 400, 40, 100, 20) > 0.9, $"{what}: the background is {image[5, 450]}");
     }

@@ -3,10 +3,10 @@ using System.Text;
 
 namespace Restack.Desktop.Tests.Harness;
 
-/// <summary>What a finished child process left behind.</summary>
-public sealed record RunResult(int ExitCode, string Output, string Error)
+/// <summary>What a finished child process left behind: its two streams and the log file it kept.</summary>
+public sealed record RunResult(int ExitCode, string Output, string Error, string Log)
 {
-    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}\n--- log\n{Log}";
 }
 
 /// <summary>
@@ -66,15 +66,16 @@ public static class ProgramRun
         var home = TempFolder();
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         foreach (var (k, v) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[k] = v;
         }
-        return new RunningProgram(Process.Start(start)!);
+        return new RunningProgram(Process.Start(start)!, Path.Combine(start.Environment["XDG_STATE_HOME"]!, "restack", "restack.log"));
     }
 }
 
-/// <summary>A child process whose output is collected as it comes.</summary>
+/// <summary>A child process whose output, and the log file it keeps, are read as they come.</summary>
 public sealed class RunningProgram : IDisposable
 {
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
@@ -83,22 +84,28 @@ public sealed class RunningProgram : IDisposable
     private readonly StringBuilder output = new();
     private readonly StringBuilder error = new();
 
-    internal RunningProgram(Process process)
+    private readonly string? logFile;
+
+    internal RunningProgram(Process process, string? logFile = null)
     {
         this.process = process;
+        this.logFile = logFile;
         process.OutputDataReceived += (_, e) => Append(output, e.Data);
         process.ErrorDataReceived += (_, e) => Append(error, e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
 
-    /// <summary>Waits until a line of output (either stream) contains the text; false if the program ended or time ran out first.</summary>
-    public bool WaitForLine(string text, TimeSpan? timeout = null)
+    /// <summary>Waits until a line of output (either stream or the log) contains the text; false if the program ended or time ran out first.</summary>
+    public bool WaitForLine(string text, TimeSpan? timeout = null) => WaitForLines(text, 1, timeout);
+
+    /// <summary>Waits until that many lines of output or log contain the text.</summary>
+    public bool WaitForLines(string text, int count, TimeSpan? timeout = null)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < (timeout ?? DefaultTimeout))
         {
-            if (Contains(output, text) || Contains(error, text))
+            if (Count(text) >= count)
             {
                 return true;
             }
@@ -117,10 +124,33 @@ public sealed class RunningProgram : IDisposable
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            return new RunResult(-1, Text(output), Text(error) + "\n(killed: did not end in time)");
+            return new RunResult(-1, Text(output), Text(error) + "\n(killed: did not end in time)", Log());
         }
         process.WaitForExit();
-        return new RunResult(process.ExitCode, Text(output), Text(error));
+        return new RunResult(process.ExitCode, Text(output), Text(error), Log());
+    }
+
+    /// <summary>How many lines of output and log so far contain the text.</summary>
+    public int Count(string text) =>
+        (Text(output) + Text(error) + Log()).Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>The log file as the program has written it so far.</summary>
+    public string Log()
+    {
+        if (logFile is null)
+        {
+            return string.Empty;
+        }
+        try
+        {
+            using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return string.Empty;
+        }
     }
 
     public void Dispose()
@@ -131,14 +161,6 @@ public sealed class RunningProgram : IDisposable
             process.WaitForExit();
         }
         process.Dispose();
-    }
-
-    private static bool Contains(StringBuilder sb, string text)
-    {
-        lock (sb)
-        {
-            return sb.ToString().Contains(text, StringComparison.Ordinal);
-        }
     }
 
     private static string Text(StringBuilder sb)

@@ -39,9 +39,11 @@ public sealed class ProgramWindowTests(VirtualDisplay display)
         Assert.True(run.ExitCode == 0, run.ToString());
         var wide = Screenshot.Read(first);
         Assert.Equal((960, 600), (wide.Width, wide.Height));
-        // 600 pixels tall makes a 338-pixel-wide portrait area in the middle.
-        Assert.True(wide.ShareNear(SKColors.Black, 0, 0, 300, 600) > 0.99, "no bar on the left");
-        Assert.True(wide.ShareNear(SKColors.Black, 660, 0, 300, 600) > 0.99, "no bar on the right");
+        // 600 pixels tall makes a 338-pixel-wide portrait area in the middle; the world goes on in the bars beside it.
+        Assert.True(wide.ShareNear(SKColors.Black, 0, 0, 300, 600) < 0.01, "a black bar on the left");
+        Assert.True(wide.ShareNear(SKColors.Black, 660, 0, 300, 600) < 0.01, "a black bar on the right");
+        Assert.True(wide.ShareNear(DemoSky, 0, 5, 300, 20, 20) > 0.5, "the sky does not go on to the left edge");
+        Assert.True(wide.ShareNear(DemoSky, 660, 5, 300, 20, 20) > 0.5, "the sky does not go on to the right edge");
         Assert.True(wide.ShareNear(DemoSky, 330, 5, 300, 20, 20) > 0.5, "the game area is not in the middle");
 
         var second = Path.Combine(dir, "again.png");
@@ -79,7 +81,7 @@ public sealed class ProgramWindowTests(VirtualDisplay display)
         }
         var full = Screenshot.Read(shot);
         Assert.Equal((VirtualDisplay.Width, VirtualDisplay.Height), (full.Width, full.Height));
-        Assert.True(full.ShareNear(SKColors.Black, 0, 0, 100, full.Height) > 0.99, "no bar beside the game in a wide screen");
+        Assert.True(full.ShareNear(DemoSky, 0, 5, 100, 20, 20) > 0.5, "the bars beside the game do not continue its sky");
 
         var again = Path.Combine(dir, "again.png");
         var second = ProgramRun.Demo(Display, ["--data-dir", dir, "--screenshot", again, "--after", "0.5"]);

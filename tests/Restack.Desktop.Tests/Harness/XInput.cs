@@ -12,23 +12,22 @@ public static partial class XInput
 
     public static void Move(string display, int x, int y) => With(display, d => _ = XTestFakeMotionEvent(d, -1, x, y, 0));
 
-    public static void Click(string display, int x, int y) => With(display, d =>
+    /// <summary>Moves there, then presses and releases the left button; a hold of 0 sends both at once.</summary>
+    public static void Click(string display, int x, int y, int holdMilliseconds = 80) => With(display, d =>
     {
         _ = XTestFakeMotionEvent(d, -1, x, y, 0);
         _ = XFlush(d);
         Thread.Sleep(50);
         _ = XTestFakeButtonEvent(d, 1, 1, 0);
-        _ = XFlush(d);
-        Thread.Sleep(80);
+        Hold(d, holdMilliseconds);
         _ = XTestFakeButtonEvent(d, 1, 0, 0);
     });
 
-    public static void Key(string display, ulong keysym) => With(display, d =>
+    public static void Key(string display, ulong keysym, int holdMilliseconds = 80) => With(display, d =>
     {
         var code = XKeysymToKeycode(d, keysym);
         _ = XTestFakeKeyEvent(d, code, 1, 0);
-        _ = XFlush(d);
-        Thread.Sleep(80);
+        Hold(d, holdMilliseconds);
         _ = XTestFakeKeyEvent(d, code, 0, 0);
     });
 
@@ -73,6 +72,15 @@ public static partial class XInput
             }
         });
         return found;
+    }
+
+    private static void Hold(IntPtr d, int milliseconds)
+    {
+        if (milliseconds > 0)
+        {
+            _ = XFlush(d);
+            Thread.Sleep(milliseconds);
+        }
     }
 
     private static void With(string display, Action<IntPtr> act)

@@ -1,4 +1,5 @@
 using Restack.Desktop.Hosting;
+using Restack.Desktop.Rendering;
 
 namespace Restack.Desktop.Tests.Hosting;
 
@@ -15,5 +16,16 @@ public class LetterboxTests
     public void TheGameAreaKeepsAPortraitShape(int w, int h, int x, int y, int aw, int ah)
     {
         Assert.Equal(new PixelRect(x, y, aw, ah), Letterbox.Fit(w, h));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1400, 700, true)]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 1400, false)]
+    public void WithBarsAtTheSidesTheWorldIsDrawnAcrossTheWholeWindow(int w, int h, bool whole)
+    {
+        var area = Letterbox.Fit(w, h);
+        Assert.Equal(whole ? new PixelRect(0, 0, w, h) : area, FrameRenderer.SceneArea(area, w, h));
     }
 }

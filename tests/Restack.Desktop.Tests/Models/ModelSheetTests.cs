@@ -13,7 +13,8 @@ namespace Restack.Desktop.Tests.Models;
 /// person to look at: set RESTACK_MODEL_SHEET to the PNG to write (and optionally
 /// RESTACK_MODEL_FILTER to a part of the model names) and run under a display tall enough for a
 /// 720 × 1680 window, for example
-/// "RESTACK_MODEL_SHEET=/tmp/models.png xvfb-run -a -s '-screen 0 1600x1800x24' dotnet test --filter ModelSheet".
+/// "RESTACK_MODEL_SHEET=/tmp/models.png xvfb-run -a -s '-screen 0 1600x1800x24 -noreset' dotnet test --filter ModelSheet"
+/// (each model is drawn by its own program, so the display must outlive its clients: -noreset).
 /// </summary>
 public sealed class ModelSheetTests
 {

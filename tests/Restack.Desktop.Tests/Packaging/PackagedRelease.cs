@@ -78,7 +78,10 @@ public sealed class PackagedRelease
         {
             start.Environment[k] = v;
         }
-        using var run = new RunningProgram(Process.Start(start)!);
+        // The program keeps its log in the XDG state folder, by default under HOME.
+        var state = environment.TryGetValue("XDG_STATE_HOME", out var s) ? s
+            : environment.TryGetValue("HOME", out var home) ? Path.Combine(home, ".local", "state") : null;
+        using var run = new RunningProgram(Process.Start(start)!, state is null ? null : Path.Combine(state, "restack", "restack.log"));
         return run.WaitForExit(timeout);
     }
 

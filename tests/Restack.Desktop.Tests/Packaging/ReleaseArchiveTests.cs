@@ -23,7 +23,7 @@ public sealed class ReleaseArchiveTests(VirtualDisplay display, PackagedRelease 
         var shot = Path.Combine(home, "end.png");
         var run = PackagedRelease.RunIsolated(
             Path.Combine(release.Unpacked, "restack"),
-            ["--autoplay", "--screenshot", shot, "--after", "28"],
+            ["--autoplay", "--screenshot", shot, "--after", "40"],
             new Dictionary<string, string>
             {
                 ["PATH"] = PackagedRelease.ToolsOnlyPath("sh", "readlink", "dirname"),
@@ -34,7 +34,7 @@ public sealed class ReleaseArchiveTests(VirtualDisplay display, PackagedRelease 
             TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("bot: round 1: fruit:0 Apple: win,", run.Error, StringComparison.Ordinal);
+        Assert.Contains("bot: round 1: fruit:0 Apple: win,", run.Log, StringComparison.Ordinal);
         Assert.True(Screenshot.Read(shot).ShareNear(NextGreen, 150, 770, 240, 40, 25) > 0.4, "no end-of-round screen");
         Assert.True(File.Exists(Path.Combine(home, ".local", "share", "restack", "preferences.db")), "the player's data is not in the XDG folder");
     }

@@ -18,11 +18,11 @@ public sealed class PlayInTheWindowTests(VirtualDisplay display)
         // One round, then the bot stays on the end-of-round screen for the screenshot.
         var run = ProgramRun.Program(
             Display,
-            ["--data-dir", dir, "--autoplay", "--screenshot", shot, "--after", "28"],
+            ["--data-dir", dir, "--autoplay", "--screenshot", shot, "--after", "40"],
             new Dictionary<string, string> { ["RESTACK_AUTOPLAY_ROUNDS"] = "1" });
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("bot: round 1: fruit:0 Apple: win,", run.Error, StringComparison.Ordinal);
+        Assert.Contains("bot: round 1: fruit:0 Apple: win,", run.Log, StringComparison.Ordinal);
         var image = Screenshot.Read(shot);
         Assert.True(image.ShareNear(NextGreen, 150, 770, 240, 40, 25) > 0.4, "no next button at the bottom");
     }

@@ -95,8 +95,9 @@ public sealed class LanguageTextFitTests : IDisposable
     {
         label.Text = value;
         var box = label.Layout!.Size;
-        var size = label.EffectiveFontSize(box);
-        var layout = text.Shaper.Layout(value, new TextStyle(size, Color.White, label.Bold, code, WrapWidth: label.Wrap ? box.X : null));
+        var fit = label.Fit(box);
+        var size = fit.FontSize;
+        var layout = text.Shaper.Layout(value, new TextStyle(size, Color.White, label.Bold, code, WrapWidth: fit.Wrapped ? box.X : null));
         if (layout.WordsBroken || layout.Width > box.X + 0.5f || layout.Height > box.Y + 0.5f)
         {
             faults.Add($"{key} in {label.SceneObject.Name} ({box.X:0} x {box.Y:0}) at {size:0} px: {layout.Width:0} x {layout.Height:0}");

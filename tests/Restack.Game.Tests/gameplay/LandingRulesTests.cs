@@ -24,8 +24,14 @@ public sealed class LandingRulesTests
 
         public void PrepareOnePiece() => Calls.Add("next piece");
 
-        public void AutoAdjustPiecePerfect(Transform trf, float time, bool isIgnoreAdjustRange, Transform? otherTrf) =>
-            Calls.Add($"judge {trf.SceneObject.Name} on {otherTrf?.SceneObject.Name} in {time}s{(isIgnoreAdjustRange ? " aligned" : "")}");
+        public SceneObject? HangingPiece => null;
+
+        public SceneObject? TopPiece => null;
+
+        public float PerfectRange => 0.1f;
+
+        public void JudgeLanding(Transform trf, Transform otherTrf, float offset, float time = 0f) =>
+            Calls.Add($"judge {trf.SceneObject.Name} on {otherTrf.SceneObject.Name} {offset:0.0} off");
 
         public void ReviveGame() => Calls.Add("failed");
 
@@ -38,8 +44,8 @@ public sealed class LandingRulesTests
     [InlineData("Ground", 3, false, false, false, "failed")]
     [InlineData("Ground", 3, false, true, false, "failed")]
     [InlineData("Ground", 3, false, false, true, "off the hook,failed")]
-    [InlineData("SplitedObject", 3, false, false, false, "next piece,judge slice on other in 0s,vibrate")]
-    [InlineData("SplitedObject", 3, false, false, true, "off the hook,next piece,judge slice on other in 0s,vibrate")]
+    [InlineData("SplitedObject", 3, false, false, false, "next piece,judge slice on other 0.0 off,vibrate")]
+    [InlineData("SplitedObject", 3, false, false, true, "off the hook,next piece,judge slice on other 0.0 off,vibrate")]
     [InlineData("SplitedObject", 3, false, true, false, "")]
     [InlineData("Untagged", 3, false, false, false, "")]
     public void AFirstContactAsksThePieceCycleWhatItsRuleSays(string otherTag, int usedPieces, bool isLowest, bool isTouched, bool bossFight, string expected)

@@ -66,7 +66,7 @@ public sealed class MenuCellTests
     [InlineData(true, 3, false)]
     [InlineData(true, 5, false)]
     [InlineData(false, 4, false)]
-    public void BossFightLevelsWriteTheirNumberInTheirOwnColourWhileBossFightsAreOn(bool bossFight, int levelIndex, bool coloured)
+    public void BossFightLevelsWriteTheirNumberInTheirOwnColourAndWearACrownWhileBossFightsAreOn(bool bossFight, int levelIndex, bool coloured)
     {
         var (row, owner) = Row(bossFight);
 
@@ -74,6 +74,7 @@ public sealed class MenuCellTests
 
         var cell = row.cellViews[0];
         Assert.Equal(coloured ? cell.titleBossFightColor : Color.White, cell.txtLevel.Color);
+        Assert.Equal(coloured, cell.goBossFight!.ActiveSelf);
     }
 
     [Fact]

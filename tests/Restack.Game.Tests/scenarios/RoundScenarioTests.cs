@@ -1,6 +1,8 @@
 using Restack.Game.Gameplay;
+using Restack.Game.Progress;
 using Restack.Game.Services;
 using Restack.Game.Tools;
+using Restack.Platform.Services;
 using Restack.Platform.Slicing;
 
 namespace Restack.Game.Tests.Scenarios;
@@ -51,6 +53,33 @@ public sealed class RoundScenarioTests
         Assert.Equal(stars, save.GetLevelData(Fruit, level.id)!.star);
         Assert.True(save.GetLevelData(Fruit, level.id)!.isCompleted);
         Assert.Equal(sim.LevelAt(Fruit, levelIndex + 1)!.id, save.GetCurrentLevelId());
+    }
+
+    public static TheoryData<int, int> CatalogueLevels()
+    {
+        var levels = new TheoryData<int, int>();
+        foreach (var category in Catalogue.Load(TextResources.FromDefaultLocation(), null).Categories)
+        {
+            for (var i = 0; i < category.listLevel.Count; i++)
+            {
+                levels.Add(category.id, i);
+            }
+        }
+        return levels;
+    }
+
+    /// <summary>Dropping every slice exactly over the one below is a perfect drop every time, on every level.</summary>
+    [Theory]
+    [MemberData(nameof(CatalogueLevels))]
+    public void ThePerfectBotWinsEveryLevelWithAPerfectDropOnEverySliceAndNoRevive(int categoryId, int levelIndex)
+    {
+        using var sim = new RoundSimulation(BotMode.Perfect);
+        sim.Start(categoryId, levelIndex, rounds: 1);
+
+        var round = sim.PlayRound();
+
+        Assert.NotNull(round);
+        Assert.Equal((RoundOutcome.Win, 0, round.Slices - 1, 3), (round.Outcome, round.Revives, round.PerfectDrops, round.StarsSaved));
     }
 
     [Fact]

@@ -159,7 +159,8 @@ public sealed class EndScreenTests
     {
         using var scene = new ScreensScene().Load();
         scene.Run(1.3f);
-        scene.Session.timeStartPlay = 0.6f;
+        // Set back from the engine's clock: the set-up runs as many frames as the analytics start takes.
+        scene.Session.timeStartPlay = scene.Engine.Time.Time - 0.7f;
         scene.Start.currentStar = 2;
 
         scene.EndRound(win);

@@ -75,7 +75,7 @@ public sealed class UIManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheEndOfARoundTakesThePlayControlsAway_AWinAlsoSlidesTheSkipButtonAway(bool isWin)
+    public void TheEndOfARoundTakesThePlayControlsAway_AWinSlidesTheSkipButtonAway_ALossStopsTheRope(bool isWin)
     {
         using var scene = new ScreensScene().Load();
         scene.Host.RunFrame();
@@ -84,6 +84,7 @@ public sealed class UIManagerTests
         var skip = scene.Start.btnSkipLevel!.GetComponent<AnimationController>()!;
         daily.Play(ButtonSlide.StateNormal);
         skip.Play(ButtonSlide.StateNormal);
+        scene.Player.rope.isMove = true;
 
         ((IRoundScreens)scene.Ui).EndRound(isWin);
 
@@ -91,6 +92,7 @@ public sealed class UIManagerTests
         Assert.False(scene.Revive.SceneObject.ActiveSelf);
         Assert.Equal(daily.EntryState, daily.CurrentStateName);
         Assert.Equal(isWin ? ButtonSlide.StateClose : ButtonSlide.StateNormal, skip.CurrentStateName);
+        Assert.Equal(isWin, scene.Player.rope.isMove);
     }
 
     [Theory]

@@ -98,4 +98,43 @@ public sealed class ModelLoaderTests : IDisposable
         Assert.Equal(0, mesh.Bounds.Center.Y, 4);
         Assert.True(MeshMetrics.Volume(mesh) > 0);
     }
+
+    [Fact]
+    public void AnObjTakesItsMaterialsColoursFromItsLibraryBesideIt()
+    {
+        var folder = Path.Combine(root, "assets", "models");
+        Write("m.mtl", "newmtl red\nKd 0.9 0.1 0.1\nnewmtl wood\nKd 0.55 0.35 0.2\nmap_Kd grain.png\n");
+        File.WriteAllText(Path.Combine(root, "outside.mtl"), "newmtl red\nKd 0 0 1\n");
+        Write("box.obj", """
+            mtllib m.mtl ../outside.mtl
+            v 0 0 0
+            v 1 0 0
+            v 1 1 0
+            v 0 1 0
+            v 0 0 1
+            v 1 0 1
+            v 1 1 1
+            v 0 1 1
+            usemtl wood
+            f 1 4 3 2
+            f 5 6 7 8
+            f 1 2 6 5
+            g top
+            f 3 4 8 7
+            usemtl red
+            f 2 3 7 6
+            f 1 5 8 4
+            """);
+
+        var data = ModelLoader.LoadFileData(Path.Combine(folder, "box.obj"));
+
+        Assert.NotNull(data);
+        var materials = data.Model.Materials.ToDictionary(m => m.Name, m => m.Color);
+        Assert.Equal(["wood", "red"], materials.Keys);
+        Assert.Equal(new Restack.Platform.Mathematics.Color(0.9f, 0.1f, 0.1f), materials["red"]);
+        Assert.Equal(new Restack.Platform.Mathematics.Color(0.55f, 0.35f, 0.2f), materials["wood"]);
+        // A brown surface is wood inside.
+        Assert.Equal("wood", data.Recipe.Atlas.Regions["inside"].Paint);
+        Assert.True(MeshMetrics.IsClosed(data.Model.Mesh));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Restack.Platform.Core;
 using Restack.Platform.Physics;
+using Restack.Platform.Rendering;
 
 namespace Restack.Platform.Tests.Physics;
 
@@ -40,6 +41,31 @@ public class ContactTests
         Assert.Equal("SplitedObject", Assert.Single(toLower).Collider.Tag);
     }
 
+    [Theory]
+    [InlineData(true, 0.02f)]
+    [InlineData(false, 0.5f)]
+    public void ASweptSliceFallingFastIsToldOfItsContactAtTheSurfaceItReaches(bool swept, float deepest)
+    {
+        var f = new PhysicsFixture();
+        var lower = PhysicsFixture.Slice("lower", new Vector3(0, 0.05f, 0));
+        f.RunSeconds(1);
+        var top = lower.GetComponent<MeshRenderer>()!.WorldBounds.Max.Y;
+        var upper = PhysicsFixture.Slice("upper", new Vector3(0, 2.5f, 0), height: 0.2f);
+        var body = upper.GetComponent<RigidBody>()!;
+        body.IsSwept = swept;
+        body.Velocity = new Vector3(0, -9f, 0);
+        var depth = upper.AddComponent<DepthAtFirstContact>();
+        depth.surface = top;
+        f.RunSeconds(1);
+
+        Assert.NotNull(depth.Depth);
+        Assert.InRange(depth.Depth!.Value, -0.05f, deepest);
+        if (!swept)
+        {
+            Assert.True(depth.Depth > 0.02f, $"unswept, the slice was {depth.Depth} into the one below when told");
+        }
+    }
+
     [Fact]
     public void ListenerMayChangeTheSceneInsideTheCallback()
     {
@@ -75,6 +101,19 @@ public class ContactTests
     }
 
     private static List<Contact> Recorded(SceneObject o) => o.GetComponent<ContactRecorder>()!.Contacts;
+
+    /// <summary>How far below the surface the slice's bottom stood, before the step, when its first contact was told.</summary>
+    private sealed class DepthAtFirstContact : Component, IContactListener
+    {
+        public float surface;
+        private float bottomBeforeStep;
+
+        public float? Depth { get; private set; }
+
+        protected internal override void OnPhysicsStep() => bottomBeforeStep = GetComponent<MeshRenderer>()!.WorldBounds.Min.Y;
+
+        public void OnContactBegin(Contact contact) => Depth ??= surface - bottomBeforeStep;
+    }
 
     private sealed class SpawnOnContact : Component, IContactListener
     {

@@ -25,4 +25,49 @@ public class SettingsTests
     [InlineData("", "Unknown")]
     public void SystemLanguageIsAnEnglishName(string locale, string expected) =>
         Assert.Equal(expected, SystemLanguage.FromLocaleName(locale));
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("/dev/zero")]
+    [InlineData("huge")]
+    [InlineData("garbage")]
+    public void AnUnusableSettingsFileIsIgnoredWithALogLine(string kind)
+    {
+        using var data = new TempData();
+        var path = kind.StartsWith('/') ? kind : Path.Combine(data.Root, "settings.json");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "huge":
+                File.WriteAllText(path, "{\"a\": \"" + new string('x', 2 << 20) + "\"}");
+                break;
+            case "garbage":
+                File.WriteAllText(path, "{ not json");
+                break;
+        }
+        var logged = new List<string>();
+        void Collect(Restack.Platform.Diagnostics.LogMessage m)
+        {
+            lock (logged)
+            {
+                logged.Add(m.Message);
+            }
+        }
+        Restack.Platform.Diagnostics.Log.MessageLogged += Collect;
+        try
+        {
+            var settings = Settings.Load(path);
+            Assert.Equal("fallback", settings.Get("a", "fallback"));
+        }
+        finally
+        {
+            Restack.Platform.Diagnostics.Log.MessageLogged -= Collect;
+        }
+        lock (logged)
+        {
+            Assert.Contains(logged, m => m.Contains($"settings file '{path}' ignored", StringComparison.Ordinal));
+        }
+    }
 }

@@ -17,5 +17,8 @@ public enum UiIcon
     Play,
     Replay,
     Next,
+
+    /// <summary>The next arrow pointing left, for right-to-left languages.</summary>
+    NextLeft,
     Star,
 }

@@ -51,6 +51,7 @@ public static class VectorIcons
         UiIcon.Play => [new("M8.6 5.6L18.6 12L8.6 18.4Z", 2.4f), new("M8.6 5.6L18.6 12L8.6 18.4Z")],
         UiIcon.Replay => Replay(),
         UiIcon.Next => [new("M4.8 12H18.4M13.2 6.6L18.6 12L13.2 17.4", 3f)],
+        UiIcon.NextLeft => [new("M19.2 12H5.6M10.8 6.6L5.4 12L10.8 17.4", 3f)],
         UiIcon.Star => [new(StarPath(new Vector2(12, 12.6f), 10f, 4.4f), 1.6f), new(StarPath(new Vector2(12, 12.6f), 10f, 4.4f))],
         _ => [],
     };

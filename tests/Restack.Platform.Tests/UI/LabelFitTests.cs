@@ -1,0 +1,37 @@
+using System.Numerics;
+using Restack.Platform.UI;
+
+namespace Restack.Platform.Tests.UI;
+
+/// <summary>How a shrinking label fits its box, measured with the fixed-advance metrics (a letter is half the size wide, a line 1.2 sizes tall).</summary>
+public sealed class LabelFitTests
+{
+    [Theory]
+    // Fits on one line at full size.
+    [InlineData("Skip", 38f, 236f, 100f, true, 38f, false)]
+    // Too long for one readable line, the box holds two: it breaks and keeps its size.
+    [InlineData("Level überspringen", 38f, 236f, 100f, true, 38f, true)]
+    // A box one line tall: two lines would be smaller still, so it shrinks on one line.
+    [InlineData("Level überspringen", 38f, 236f, 60f, true, 26f, false)]
+    // Not allowed to break: it shrinks on one line, as before.
+    [InlineData("Level überspringen", 38f, 236f, 100f, false, 26f, false)]
+    // A long name in a tall box: two lines at a good size rather than one small line.
+    [InlineData("Christmas tree ornament", 84f, 540f, 210f, true, 80f, true)]
+    public void AShrinkingLabelBreaksIntoLinesBeforeItGetsTooSmall(string text, float size, float width, float height, bool wrapWhenTight, float expected, bool wrapped)
+    {
+        var scene = new UiTestScene();
+        var label = UiElements.CreateElement("label", scene.Canvas).Place(new Vector2(0.5f, 0.5f), new Vector2(width, height)).Add<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.AutoShrink = true;
+        label.MinFontSize = 24;
+        label.WrapWhenTight = wrapWhenTight;
+
+        var fit = label.Fit(new Vector2(width, height));
+
+        Assert.Equal(wrapped, fit.Wrapped);
+        Assert.InRange(fit.FontSize, expected - 1.5f, expected + 1.5f);
+        var m = new FixedAdvanceTextMetrics().Measure(text, fit.FontSize, fit.Wrapped ? width : null, false);
+        Assert.True(m.X <= width && m.Y <= height, "the text stays in its box");
+    }
+}
