@@ -11,6 +11,7 @@ public sealed class ReplayTests
 {
     private const int Fruit = 0;
 
+    // Recorded with `restack simulate --replays DIR`; recorded afresh when a change to the round is meant.
     private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "scenarios", "replays");
 
     public static TheoryData<string, int, int, string, string> Rounds => new()
