@@ -22,6 +22,7 @@ public sealed class Engine
     // Run by index: a system may be added while the systems run (the tween runner on first use).
     private readonly List<IEngineSystem> systems = [];
     private readonly IInputDevice inputDevice;
+    private readonly List<float> scheduled = [];
 
     public Engine(IInputDevice? inputDevice = null)
     {
@@ -120,8 +121,6 @@ public sealed class Engine
             Frame(duration);
         }
     }
-
-    private readonly List<float> scheduled = [];
 
     /// <summary>Runs one frame of the given real duration.</summary>
     public void Frame(float unscaledDelta)

@@ -15,7 +15,7 @@ public sealed class ReplayInTheWindowTests(VirtualDisplay display)
         // The bot misses, watches the video, misses again, then asks for the replay from the end-of-round screen.
         var run = ProgramRun.Program(
             Display,
-            ["--data-dir", dir, "--autoplay", "--screenshot", shot, "--after", "32"],
+            ["--data-dir", dir, "--autoplay", "--screenshot", shot, "--after", "40"],
             new Dictionary<string, string>
             {
                 ["RESTACK_AUTOPLAY_ROUNDS"] = "1",
@@ -24,8 +24,8 @@ public sealed class ReplayInTheWindowTests(VirtualDisplay display)
             });
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("1 revives", run.Error, StringComparison.Ordinal);
-        Assert.Contains("bot: the replay went as recorded", run.Error, StringComparison.Ordinal);
+        Assert.Contains("1 revives", run.Log, StringComparison.Ordinal);
+        Assert.Contains("bot: the replay went as recorded", run.Log, StringComparison.Ordinal);
         // The watched replay kept no replay of its own.
         var file = Assert.Single(Directory.GetFiles(Path.Combine(dir, "replays")));
 
