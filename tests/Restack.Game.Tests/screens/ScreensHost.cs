@@ -50,7 +50,8 @@ internal sealed class ScreensHost : IDisposable
     public void WaitForRemoteFetch()
     {
         var config = RemoteConfig.GetInstance();
-        var until = DateTime.UtcNow.AddSeconds(10);
+        // The answer comes from a worker thread: parallel test classes can keep the pool busy for a while.
+        var until = DateTime.UtcNow.AddSeconds(60);
         while (!config.IsFetched && DateTime.UtcNow < until)
         {
             Thread.Sleep(2);

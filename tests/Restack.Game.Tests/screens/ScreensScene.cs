@@ -177,7 +177,8 @@ internal sealed class ScreensScene : IDisposable
     {
         var analytics = AnalyticsManager.getInstance();
         analytics.CheckAndFixDependenciesAsync(null, null);
-        var until = DateTime.UtcNow.AddSeconds(10);
+        // The answer comes from a worker thread: parallel test classes can keep the pool busy for a while.
+        var until = DateTime.UtcNow.AddSeconds(60);
         while (!analytics.IsInitSuccessful && DateTime.UtcNow < until)
         {
             Thread.Sleep(2);
