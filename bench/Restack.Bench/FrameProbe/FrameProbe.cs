@@ -16,6 +16,10 @@ public static class FrameProbe
 {
     public static int Run(string[] args)
     {
+        if (args.Contains("--ratio"))
+        {
+            return RatioProbe.Run([.. args.Where(a => a != "--ratio")]);
+        }
         var seconds = 30.0;
         string[]? command = null;
         for (var i = 0; i < args.Length; i++)
@@ -39,7 +43,7 @@ public static class FrameProbe
         var rows = new List<Dictionary<string, string>>();
         foreach (var msaa in new[] { true, false })
         {
-            var report = Measure(command, seconds, msaa);
+            var report = Measure(command, GameArguments(seconds), msaa);
             if (report is null)
             {
                 return 1;
@@ -74,7 +78,12 @@ public static class FrameProbe
 
     private static readonly string[] XvfbArguments = ["-a", "-s", "-screen 0 1280x1024x24"];
 
-    private static Dictionary<string, string>? Measure(string[] command, double seconds, bool msaa)
+    /// <summary>What the game is started with to measure it: the bot playing, a fresh data folder of its own.</summary>
+    internal static IEnumerable<string> GameArguments(double seconds) =>
+        ["--autoplay", "--window", "540x960", "--bench-frames", seconds.ToString(CultureInfo.InvariantCulture)];
+
+    /// <summary>Runs a program under a virtual display and returns the figures of its frame-times line.</summary>
+    internal static Dictionary<string, string>? Measure(IEnumerable<string> command, IEnumerable<string> arguments, bool msaa, bool dataDirectory = true)
     {
         var data = Path.Combine(Path.GetTempPath(), "restack-frames-" + Guid.NewGuid().ToString("N")[..8]);
         var start = new ProcessStartInfo("xvfb-run")
@@ -83,8 +92,7 @@ public static class FrameProbe
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in XvfbArguments.Concat(command)
-            .Concat(["--autoplay", "--window", "540x960", "--data-dir", data, "--bench-frames", seconds.ToString(CultureInfo.InvariantCulture)]))
+        foreach (var a in XvfbArguments.Concat(command).Concat(arguments).Concat(dataDirectory ? ["--data-dir", data] : []))
         {
             start.ArgumentList.Add(a);
         }
@@ -92,7 +100,8 @@ public static class FrameProbe
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(data, "state");
         // The software renderer's threads share the cores: other work on the machine shows in the figures.
-        Console.Error.WriteLine($"frames: {seconds:0} s with multisampling {(msaa ? "on" : "off")}, load average {LoadAverage()} ...");
+        var load = LoadAverage();
+        Console.Error.WriteLine($"frames: {Path.GetFileName(command.First())} with multisampling {(msaa ? "on" : "off")}, load average {load} ...");
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
@@ -108,10 +117,12 @@ public static class FrameProbe
             Console.Error.WriteLine($"frames: the run failed (exit {process.ExitCode})\n{output}\n{stderr.Result}");
             return null;
         }
-        return line["frame-times ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+        var figures = line["frame-times ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select(p => p.Split('=', 2))
             .Where(p => p.Length == 2)
             .ToDictionary(p => p[0], p => p[1]);
+        figures["load"] = load;
+        return figures;
     }
 
     internal static string LoadAverage()

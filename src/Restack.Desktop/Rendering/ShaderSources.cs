@@ -52,6 +52,7 @@ internal static class ShaderSources
             vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
             vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
             vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+        const vec2 corners[4] = vec2[](vec2(-0.7, -0.7), vec2(0.7, -0.7), vec2(-0.7, 0.7), vec2(0.7, 0.7));
 
         float lightReaching()
         {
@@ -59,6 +60,18 @@ internal static class ShaderSources
             if (shadowStrength <= 0.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
             {
                 return 1.0;
+            }
+            // Four taps at the rim first: where they agree the pixel is wholly lit or wholly in
+            // shadow, which is most of the floor and the base, and the other twelve are not needed.
+            float rim = 0.0;
+            for (int i = 0; i < 4; i++)
+            {
+                float d = texture(texture1, p.xy + corners[i] * shadowRadius).r;
+                rim += p.z - 0.0015 > d ? 0.0 : 1.0;
+            }
+            if (rim == 0.0 || rim == 4.0)
+            {
+                return mix(1.0, rim * 0.25, shadowStrength);
             }
             // Turn the tap pattern per pixel so the soft edge dithers instead of banding.
             float a = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) * 6.2831853;

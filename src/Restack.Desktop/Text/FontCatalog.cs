@@ -18,9 +18,10 @@ internal sealed class FontCatalog : IDisposable
     private static readonly string[][] Leading = [["Noto Sans"], ["Noto Sans Arabic"], ["Noto Sans Hebrew"], ["Noto Sans Thai UI", "Noto Sans Thai"]];
 
     private readonly ConcurrentDictionary<(string Family, bool Bold), FontFace?> faces = new();
-    private readonly ConcurrentDictionary<(string Language, bool Bold), IReadOnlyList<FontFace>> chains = new();
+    private readonly ConcurrentDictionary<(string Language, bool Bold), FontChain> chains = new();
     private readonly ConcurrentDictionary<(int Codepoint, bool Bold), FontFace?> systemFaces = new();
     private readonly Func<string, bool, SKTypeface?> find;
+    private readonly Lock lastResortGate = new();
     private FontFace? lastResort;
 
     /// <param name="find">Finds a family (bold or regular); null when the family is not installed.</param>
@@ -39,23 +40,20 @@ internal sealed class FontCatalog : IDisposable
     };
 
     /// <summary>The faces a text in that language falls back through, best first; never empty.</summary>
-    public IReadOnlyList<FontFace> Chain(string language, bool bold) => chains.GetOrAdd((language.ToLowerInvariant(), bold), key =>
+    public FontChain Chain(string language, bool bold) => chains.GetOrAdd((language.ToLowerInvariant(), bold), key =>
     {
-        var list = new List<FontFace>();
-        foreach (var group in Leading.Append(CjkOrder(key.Language)).Append([EmojiFamily]))
-        {
-            var found = group.Select(f => Face(f, key.Bold)).OfType<FontFace>().ToList();
-            if (found.Count == 0 && !key.Bold)
+        var groups = Leading.Append(CjkOrder(key.Language)).Append([EmojiFamily])
+            .Select(group => (Func<IReadOnlyList<FontFace>>)(() =>
             {
-                Log.Info($"fonts: {string.Join(" or ", group.Select(f => $"'{f}'"))} not installed; texts that need it show blanks (scripts/setup.sh installs it)");
-            }
-            list.AddRange(found);
-        }
-        if (list.Count == 0)
-        {
-            list.Add(LastResort());
-        }
-        return list;
+                var found = group.Select(f => Face(f, key.Bold)).OfType<FontFace>().ToList();
+                if (found.Count == 0 && !key.Bold)
+                {
+                    Log.Info($"fonts: {string.Join(" or ", group.Select(f => $"'{f}'"))} not installed; texts that need it show blanks (scripts/setup.sh installs it)");
+                }
+                return found;
+            }))
+            .ToList();
+        return new FontChain(groups, LastResort);
     });
 
     /// <summary>Whatever installed font has that character, for characters the chain lacks.</summary>
@@ -94,12 +92,15 @@ internal sealed class FontCatalog : IDisposable
 
     private FontFace LastResort()
     {
-        if (lastResort is null)
+        lock (lastResortGate)
         {
-            Log.Warning("fonts: none of the game's fonts is installed (scripts/setup.sh installs them); texts use the system's default font");
-            lastResort = new FontFace("default", SKTypeface.CreateDefault() ?? SKTypeface.Empty, false);
+            if (lastResort is null)
+            {
+                Log.Warning("fonts: none of the game's fonts is installed (scripts/setup.sh installs them); texts use the system's default font");
+                lastResort = new FontFace("default", SKTypeface.CreateDefault() ?? SKTypeface.Empty, false);
+            }
+            return lastResort;
         }
-        return lastResort;
     }
 
     private static SKTypeface? FindInstalled(string family, bool bold)

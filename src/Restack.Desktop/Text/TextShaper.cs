@@ -25,7 +25,7 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
         style = style.Sanitized();
         text ??= string.Empty;
         var chain = Fonts.Chain(style.Language, style.Bold);
-        var primary = Metrics(chain[0], style.Size);
+        var primary = Metrics(chain.First, style.Size);
         var lineHeight = (primary.Ascent + primary.Descent) * style.LineSpacing;
         var lines = new List<TextLine>();
         var wordsBroken = false;
@@ -45,7 +45,7 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
     }
 
     /// <summary>Adds the paragraph's lines; true when a word had to be broken to fit the width.</summary>
-    private bool SetParagraph(string text, TextStyle style, IReadOnlyList<FontFace> chain, (float Ascent, float Descent) primary, List<TextLine> lines, List<int> missing)
+    private bool SetParagraph(string text, TextStyle style, FontChain chain, (float Ascent, float Descent) primary, List<TextLine> lines, List<int> missing)
     {
         if (text.Length == 0)
         {
@@ -64,7 +64,7 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
     }
 
     /// <summary>The grapheme clusters of a paragraph with their level, script and font.</summary>
-    private List<Cluster> Clusters(string text, IBidiParagraph bidi, IReadOnlyList<FontFace> chain, bool bold)
+    private List<Cluster> Clusters(string text, IBidiParagraph bidi, FontChain chain, bool bold)
     {
         var result = new List<Cluster>();
         FontFace? previous = null;
@@ -98,7 +98,7 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
     }
 
     /// <summary>The first face of the chain that has every visible character of the cluster.</summary>
-    private FontFace Pick(ReadOnlySpan<int> cps, FontFace? previous, IReadOnlyList<FontFace> chain, bool bold)
+    private FontFace Pick(ReadOnlySpan<int> cps, FontFace? previous, FontChain chain, bool bold)
     {
         Span<int> visible = stackalloc int[cps.Length];
         var n = 0;
@@ -112,7 +112,7 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
         visible = visible[..n];
         if (n == 0)
         {
-            return previous ?? chain[0];
+            return previous ?? chain.First;
         }
         if (Characters.IsEmojiCluster(cps))
         {
@@ -142,7 +142,7 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
                 return f;
             }
         }
-        return Fonts.SystemFaceFor(visible[0], bold) ?? chain[0];
+        return Fonts.SystemFaceFor(visible[0], bold) ?? chain.First;
     }
 
     private static bool CoversAll(FontFace face, ReadOnlySpan<int> cps)

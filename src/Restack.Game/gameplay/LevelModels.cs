@@ -17,7 +17,7 @@ public static class LevelModels
     /// <summary>More slices than this would not fit a round; recipes asking for more get this many.</summary>
     public const int MaxSlices = 100;
 
-    /// <summary>The template of a model under the assets folder ("models/apple"), or null (logged).</summary>
+    /// <summary>The template of a model under the assets folder ("models/fruit/apple"), or null (logged).</summary>
     public static SceneObject? CreateTemplate(TextResources assets, string path) => CreateTemplate(ModelLoader.LoadData(assets, path));
 
     /// <summary>The template of a model made already (perhaps on a worker thread), or null for none.</summary>

@@ -9,7 +9,7 @@ namespace Restack.Platform.Models;
 /// </summary>
 internal static partial class AtlasPainters
 {
-    public static readonly string[] Names = ["solid", "speckle", "stripes", "wood", "rings", "fruit", "floorplan", "facade", "sponge", "metal", "fabric", "scales", "seeded"];
+    public static readonly string[] Names = ["solid", "speckle", "stripes", "wood", "rings", "fruit", "floorplan", "facade", "sponge", "metal", "fabric", "scales", "seeded", "circuit"];
 
     public static Func<float, float, Color> For(RegionRecipe region)
     {
@@ -32,6 +32,7 @@ internal static partial class AtlasPainters
             "fabric" => Fabric(At(0, "#3f6ea6"), At(1, "#2c4f7a"), Math.Max(2, count == 0 ? 40 : count)),
             "scales" => Scales(At(0, "#d9a23a"), At(1, "#6b4a1c"), At(2, "#8a9a2a"), Math.Max(2, count == 0 ? 10 : count), Math.Max(2, region.Rows == 0 ? 12 : region.Rows), seed),
             "seeded" => Seeded(At(0, "#fbfbf5"), At(1, "#1e1a18"), At(2, "#e2357c"), At(3, "#fbfbf5"), scale, Math.Clamp(count == 0 ? 21 : count, 5, 50), seed),
+            "circuit" => Circuit(At(0, "#2e7d4f"), At(1, "#e0b040"), At(2, "#26272b"), Math.Max(2, count == 0 ? 6 : count), seed),
             _ => Solid(At(0, "#bbbbbb"), seed),
         };
     }

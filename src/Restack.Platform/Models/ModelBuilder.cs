@@ -44,6 +44,10 @@ public static class ModelBuilder
                 Log.Warning($"model '{recipe.Name}' asks for more than {ModelLimits.MaxTriangles:N0} triangles; not built");
                 return null;
             }
+            if (part.Faceted)
+            {
+                shape.Facet();
+            }
             var region = atlas.Region(recipe.Materials.GetValueOrDefault(part.Material)?.Region ?? part.Material);
             for (var i = 0; i < shape.VertexCount; i++)
             {
@@ -152,6 +156,8 @@ public static class ModelBuilder
                 return Points(p.Points) is { Count: >= 3 } outline
                     ? ExtrusionShape.Create(outline, p.Holes?.Select(Points).Where(h => h is { Count: >= 3 }).Select(h => (IReadOnlyList<Vector2>)h!).ToList(), Extent(p.Depth, 1f))
                     : null;
+            case "sweep":
+                return Path(p.Path) is { Count: >= 2 } path ? SweepShape.Create(path, radius, segments, Math.Clamp(p.Crease, 0, 180)) : null;
             default:
                 Log.Warning($"unknown shape '{p.Shape}'");
                 return null;
@@ -160,6 +166,15 @@ public static class ModelBuilder
 
     private static Vector3 Size(PartRecipe p) =>
         p.Size is { Length: 3 } s ? new Vector3(Extent(s[0], 1), Extent(s[1], 1), Extent(s[2], 1)) : Vector3.One;
+
+    private static List<Vector3>? Path(float[][]? points)
+    {
+        if (points is null || points.Length > MaxPoints)
+        {
+            return null;
+        }
+        return [.. points.Where(p => p is { Length: 3 } && p.All(float.IsFinite)).Select(p => Vector3.Clamp(new Vector3(p[0], p[1], p[2]), new Vector3(-MaxExtent), new Vector3(MaxExtent)))];
+    }
 
     private static List<Vector2>? Points(float[][]? points)
     {

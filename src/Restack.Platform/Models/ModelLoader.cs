@@ -28,7 +28,7 @@ public static class ModelLoader
 
     private static readonly string[] Palette = ["#d9d4cc", "#c0392b", "#2e86c1", "#27ae60", "#f1c40f", "#8e44ad", "#e67e22", "#7f8c8d"];
 
-    /// <summary>A model from the assets folder by a relative path such as "models/apple" or "models/teapot.obj".</summary>
+    /// <summary>A model from the assets folder by a relative path such as "models/fruit/apple" or "models/teapot.obj".</summary>
     public static ModelTemplate? Load(TextResources assets, string path) => Template(LoadData(assets, path));
 
     /// <summary>A model from a file: OBJ by its extension, otherwise a recipe.</summary>

@@ -65,7 +65,7 @@ public sealed class MaterialRecipe
 /// <summary>One closed part: a shape, where it sits and what it is made of.</summary>
 public sealed class PartRecipe
 {
-    /// <summary>box, roundedBox, cylinder, cone, sphere, torus, lathe or extrusion.</summary>
+    /// <summary>box, roundedBox, cylinder, cone, sphere, torus, lathe, extrusion or sweep.</summary>
     public string Shape { get; set; } = "box";
 
     public string Material { get; set; } = string.Empty;
@@ -101,6 +101,9 @@ public sealed class PartRecipe
     /// <summary>Lathe profile, (radius, height) points; extrusion outline, (x, y) points.</summary>
     public float[][]? Points { get; set; }
 
+    /// <summary>Sweep path, (x, y, z) points the tube runs through.</summary>
+    public float[][]? Path { get; set; }
+
     /// <summary>Extrusion holes, each an outline of (x, y) points.</summary>
     public float[][][]? Holes { get; set; }
 
@@ -109,6 +112,9 @@ public sealed class PartRecipe
 
     /// <summary>Profile bends sharper than this many degrees make a hard edge.</summary>
     public float Crease { get; set; } = 35f;
+
+    /// <summary>Flat faces: every triangle shaded on its own (a pyramid, a cut gem).</summary>
+    public bool Faceted { get; set; }
 
     /// <summary>Extrusion depth along z.</summary>
     public float Depth { get; set; } = 1f;

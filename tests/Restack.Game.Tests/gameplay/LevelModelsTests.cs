@@ -16,26 +16,26 @@ public class LevelModelsTests
     [Fact]
     public void RecipesBecomeTemplatesWithTheGamesComponents()
     {
-        var template = LevelModels.CreateTemplate(TextResources.FromDefaultLocation(), "models/house");
+        var template = LevelModels.CreateTemplate(TextResources.FromDefaultLocation(), "models/building/house");
         Assert.NotNull(template);
         Assert.Equal(LevelModels.PieceTag, template.Tag);
         var split = template.GetComponent<SplitObjectScript>()!;
-        Assert.Equal(8, split.numPartSplit);
-        Assert.Equal(CustomType.Pivot.Center, split.pivotObj);
+        Assert.Equal(9, split.numPartSplit);
+        Assert.Equal(CustomType.Pivot.Below, split.pivotObj);
         var mapper = template.GetComponent<MultipleTargetUvMapper>()!;
         Assert.Equal(MultipleTargetUvMapper.Direction.Y, mapper.direction);
-        Assert.Equal([-0.7f, 0.6f, float.MaxValue], mapper.targetStarts.Select(t => t.Z));
+        Assert.Equal([1.5f, 2.55f, float.MaxValue], mapper.targetStarts.Select(t => t.Z));
         Assert.Equal(3, mapper.targetSizes.Count);
     }
 
     [Fact]
     public void EachFloorOfABuildingShowsItsOwnPlan()
     {
-        var model = SceneObject.Instantiate(LevelModels.CreateTemplate(TextResources.FromDefaultLocation(), "models/house")!);
+        var model = SceneObject.Instantiate(LevelModels.CreateTemplate(TextResources.FromDefaultLocation(), "models/building/house")!);
         var mapper = model.GetComponent<MultipleTargetUvMapper>()!;
         var receiver = new PieceCollector();
         model.GetComponent<SplitObjectScript>()!.SplitObject(receiver);
-        Assert.Equal(8, receiver.Pieces!.Length);
+        Assert.Equal(9, receiver.Pieces!.Length);
         foreach (var piece in receiver.Pieces.Skip(1))
         {
             // A piece's top face is the cut above it; its height picks the floor.

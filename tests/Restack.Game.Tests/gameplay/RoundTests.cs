@@ -29,7 +29,7 @@ public sealed class RoundTests
     [Fact]
     public void ARecipeModelStandsOnTheBaseAndItsSlicesStackBackIntoIt()
     {
-        var scene = new RoundScene(models: new Recipe("models/apple")).Load();
+        var scene = new RoundScene(models: new Recipe("models/fruit/apple")).Load();
         scene.RunUntil(() => scene.Session.isPlay);
         Assert.Equal(GameWorld.BaseTop, Bounds(scene.Player.originalObject!).Min.Y, 3);
         for (var i = 1; i < scene.Player.maxPerfectOfLevel; i++)

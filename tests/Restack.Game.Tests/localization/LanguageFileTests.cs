@@ -35,6 +35,9 @@ public partial class LanguageFileTests
         ["Version"] = ["da", "de", "fr", "sv"],
         ["Vibration"] = ["da", "de", "fr", "sv"],
         ["Description"] = ["fr"],
+        ["Pagoda"] = ["ca", "cs", "es", "eu", "hu", "id", "it", "lt", "lv", "pl", "sk", "sl", "tr"],
+        ["Temple"] = ["ca", "fr"],
+        ["Pyramid"] = ["sv"],
     };
 
     public static TheoryData<string> OtherCodes => [.. LocalizationManager.LIST_LANG_CODE.Where(c => c != "en")];

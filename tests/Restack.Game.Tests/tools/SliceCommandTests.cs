@@ -6,7 +6,7 @@ namespace Restack.Game.Tests.Tools;
 
 public class SliceCommandTests
 {
-    private static readonly string Apple = Path.Combine(TextResources.FindAssets(), "models", "apple.json");
+    private static readonly string Apple = Path.Combine(TextResources.FindAssets(), "models", "fruit", "apple.json");
 
     private static (int Code, string Text) Run(params string[] args)
     {

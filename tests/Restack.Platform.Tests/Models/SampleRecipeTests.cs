@@ -9,7 +9,9 @@ namespace Restack.Platform.Tests.Models;
 
 public class SampleRecipeTests
 {
-    public static TheoryData<string> Samples => [.. Directory.GetFiles(Path.Combine(TextResources.FindAssets(), "models"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order()];
+    private static readonly string Models = Path.Combine(TextResources.FindAssets(), "models");
+
+    public static TheoryData<string> Samples => [.. Directory.GetFiles(Models, "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Models, f)[..^5].Replace('\\', '/')).Order()];
 
     [Theory]
     [MemberData(nameof(Samples))]
@@ -21,7 +23,7 @@ public class SampleRecipeTests
         var mesh = model.Template.GetComponent<MeshRenderer>()!.Mesh!;
         Assert.Equal(0, MeshMetrics.CountOpenEdges(mesh));
         Assert.Equal(0, MeshMetrics.CountZeroAreaTriangles(mesh));
-        Assert.InRange(mesh.Bounds.Size.Y, 3f, 5f);
+        Assert.InRange(mesh.Bounds.Size.Y, 2f, 4.5f);
         var b = mesh.Bounds;
         var slices = model.Recipe.Split.NumPartSplit;
         var heights = Enumerable.Range(1, slices - 1).Select(k => b.Min.Y + (b.Size.Y * k / slices)).ToArray();

@@ -8,7 +8,7 @@ public class ShapeTests
 {
     private static readonly Vector2[] Square = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
 
-    public static TheoryData<string> Names => ["box", "rounded box", "cylinder", "cone", "frustum", "sphere", "ellipsoid", "torus", "cup", "ring lathe", "star", "frame"];
+    public static TheoryData<string> Names => ["box", "rounded box", "cylinder", "cone", "frustum", "sphere", "ellipsoid", "torus", "cup", "ring lathe", "star", "frame", "sweep"];
 
     /// <summary>Each shape, with its volume where it has a closed form (polygonal shapes exactly, round ones within their sampling).</summary>
     private static (ShapeMesh Shape, double Volume, double Tolerance, bool Convex) Make(string name) => name switch
@@ -24,6 +24,7 @@ public class ShapeTests
         "cup" => (LatheShape.Create([new(0, 0), new(1, 0), new(1, 2), new(0.9f, 2), new(0.9f, 0.1f), new(0, 0.1f)], 64), Math.PI * ((2 * 1) - (1.9 * 0.81)), 0.01, false),
         "ring lathe" => (LatheShape.Create([new(1, 0), new(2, 0), new(2, 1), new(1, 1)], 64, closed: true), Math.PI * 3, 0.01, false),
         "star" => (ExtrusionShape.Create(Star(), null, 1), StarArea(), 1e-5, false),
+        "sweep" => (SweepShape.Create([new(0, 0, 0), new(0, 2, 0), new(0.5f, 2.5f, 0), new(2, 2.5f, 1), new(2, 2.5f, 1)], 0.3f, 64), 64 / 2.0 * Math.Sin(2 * Math.PI / 64) * 0.09 * (2 + Math.Sqrt(0.5) + Math.Sqrt(3.25)), 1e-4, false),
         _ => (ExtrusionShape.Create(Square.Select(p => p * 2).ToArray(), [Square], 0.5f), (16 - 4) * 0.5, 1e-6, false),
     };
 
@@ -63,6 +64,23 @@ public class ShapeTests
         Assert.Equal(4, MeshMetrics.Volume(mesh), 1e-5);
         Assert.Equal(new Vector3(5, 0, 0), mesh.Bounds.Center, new VectorComparer());
         Assert.Equal(4, mesh.Bounds.Size.X, 4);
+    }
+
+    [Fact]
+    public void AFacetedShapeKeepsItsSurfaceAndShadesEachFaceFlat()
+    {
+        var round = RoundShapes.Cone(1, 2, 4);
+        var faceted = RoundShapes.Cone(1, 2, 4);
+        faceted.Facet();
+        var mesh = faceted.ToMesh();
+        Assert.Equal(0, MeshMetrics.CountOpenEdges(mesh));
+        Assert.Equal(MeshMetrics.Volume(round.ToMesh()), MeshMetrics.Volume(mesh), 1e-5);
+        for (var k = 0; k < faceted.Indices.Count; k += 3)
+        {
+            var (a, b, c) = (faceted.Positions[faceted.Indices[k]], faceted.Positions[faceted.Indices[k + 1]], faceted.Positions[faceted.Indices[k + 2]]);
+            var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(face, faceted.Normals[faceted.Indices[k + i]], new VectorComparer()));
+        }
     }
 
     private sealed class VectorComparer : IEqualityComparer<Vector3>

@@ -63,6 +63,26 @@ public sealed class ShapeMesh
         }
     }
 
+    /// <summary>
+    /// Gives every triangle its own corners and its face's normal, so that a shape with few sides
+    /// (a four-sided lathe made a pyramid) shows flat faces instead of being shaded round.
+    /// </summary>
+    public void Facet()
+    {
+        var (positions, uvs, indices) = (Positions.ToArray(), TexCoords.ToArray(), Indices.ToArray());
+        Positions.Clear();
+        Normals.Clear();
+        TexCoords.Clear();
+        Indices.Clear();
+        for (var k = 0; k + 2 < indices.Length; k += 3)
+        {
+            var (a, b, c) = (indices[k], indices[k + 1], indices[k + 2]);
+            var n = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+            AddTriangle(AddVertex(positions[a], n, uvs[a]), AddVertex(positions[b], n, uvs[b]), AddVertex(positions[c], n, uvs[c]));
+        }
+    }
+
     /// <summary>A render mesh of this shape alone, as one part.</summary>
     public Mesh ToMesh(string name = "Shape")
     {
