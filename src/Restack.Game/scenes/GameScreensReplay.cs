@@ -33,8 +33,8 @@ public static class GameScreensReplay
         badge.goBadge = tag.SceneObject;
 
         // Under the badge, clear of the headline: the speed, shown beside the button that switches it.
-        badge.btnSpeed = RoundButton("Speed", tag.Transform, GameScreensArt.Purple, GameScreensIcons.Next, new Vector2(0f, 1f), 100, new Vector2(0, 66));
-        badge.txtSpeed = Text(Placed("SpeedLabel", badge.btnSpeed.Transform, new Vector2(1f, 0.5f), new Vector2(100, 60), new Vector2(62, 0)), "1×", 48, Color.White, GameScreensArt.Ink, 6);
+        badge.btnSpeed = RoundButton("Speed", tag.Transform, GameScreensArt.Purple, GameScreensIcons.Next, new Vector2(0f, 1f), 100, new Vector2(50, 80));
+        badge.txtSpeed = Text(Placed("SpeedLabel", badge.btnSpeed.Transform, new Vector2(1f, 0.5f), new Vector2(100, 60), new Vector2(76, 0)), "1×", 48, Color.White, GameScreensArt.Ink, 6);
         return badge;
     }
 }
