@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Installs what building and playing need on a Debian machine; safe to run again.
-# Usage: scripts/setup.sh [--test]   (--test adds what the window and packaging tests need)
+# Usage: scripts/setup.sh [--test]   (--test adds what the window, packaging and reminder tests need)
 set -euo pipefail
 
 # The fonts every language's texts need, OpenGL with Mesa's software renderer as a fallback
@@ -8,7 +8,7 @@ set -euo pipefail
 # input extension, which hands over every click however short), and sound.
 want=(fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fontconfig libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxi6 libasound2)
 if [[ "${1:-}" == "--test" ]]; then
-  want+=(xvfb xauth desktop-file-utils appstream jq)
+  want+=(xvfb xauth desktop-file-utils appstream jq dbus-daemon)
 fi
 
 # ICU sets the lines (word breaks of Thai and CJK, right-to-left order); its package is named for

@@ -99,6 +99,9 @@ public static class FrameProbe
         start.Environment["RESTACK_MSAA"] = msaa ? "1" : "0";
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(data, "state");
+        // No reminders reach the session's bus or its service manager.
+        start.Environment["XDG_RUNTIME_DIR"] = Path.Combine(data, "runtime");
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         // The software renderer's threads share the cores: other work on the machine shows in the figures.
         var load = LoadAverage();
         Console.Error.WriteLine($"frames: {Path.GetFileName(command.First())} with multisampling {(msaa ? "on" : "off")}, load average {load} ...");

@@ -96,6 +96,10 @@ public static class LatencyProbe
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(data, "state");
+        // Straight to the round, and no reminders reach the session.
+        start.Environment["RESTACK_CATEGORY_QUESTION"] = "off";
+        start.Environment["XDG_RUNTIME_DIR"] = Path.Combine(data, "runtime");
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         var shown = new System.Collections.Concurrent.ConcurrentQueue<long>();
         var frames = new System.Collections.Concurrent.ConcurrentQueue<long>();
         using var process = Process.Start(start)!;

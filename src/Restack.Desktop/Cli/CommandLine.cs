@@ -24,6 +24,7 @@ internal static partial class CommandLine
           --after SECONDS        seconds of game clock before the screenshot (default 1)
           --bench-frames SECONDS time every frame for that long, print the figures and exit
           --dev                  development mode: on-screen log and debug keys
+          --opened-reminder ID   started by a click on a reminder (the reminder check passes it)
 
         keys: F11 fullscreen, Escape back, Space or Enter tap
         """;
@@ -80,6 +81,9 @@ internal static partial class CommandLine
                     case "--dev":
                         o = o with { Dev = true };
                         break;
+                    case "--opened-reminder":
+                        o = o with { OpenedReminder = ReminderId(Value()) };
+                        break;
                     case "--bench-frames":
                         o = o with { BenchSeconds = Seconds(arg, Value()) };
                         break;
@@ -117,6 +121,11 @@ internal static partial class CommandLine
         }
         return code;
     }
+
+    private static string ReminderId(string text) =>
+        text.Length is > 0 and <= 64 && text.All(char.IsAsciiLetterOrDigit)
+            ? text
+            : throw new FormatException($"--opened-reminder wants a reminder's id (letters and digits), not '{text}'");
 
     private static string DataFolder(string text)
     {

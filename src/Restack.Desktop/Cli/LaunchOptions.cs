@@ -20,6 +20,9 @@ internal sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The reminder whose click started the game; null for an ordinary start.</summary>
+    public string? OpenedReminder { get; init; }
+
     /// <summary>Seconds to run while timing frames, then report and exit; null when not measuring.</summary>
     public double? BenchSeconds { get; init; }
 }

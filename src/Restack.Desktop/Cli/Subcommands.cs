@@ -13,5 +13,6 @@ internal static class Subcommands
             ["simulate"] = Restack.Game.Tools.SimulateCommand.Run,
             ["replay"] = Restack.Game.Tools.ReplayCommand.Run,
             ["desktop-files"] = Packaging.DesktopFilesCommand.Run,
+            [Reminders.RemindersCommand.Name] = Reminders.RemindersCommand.Run,
         };
 }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Restack.Desktop.Audio;
 using Restack.Desktop.Cli;
 using Restack.Desktop.Input;
+using Restack.Desktop.Reminders;
 using Restack.Desktop.Rendering;
 using Restack.Desktop.Text;
 using Restack.Desktop.UI;
@@ -14,6 +15,7 @@ using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
 using Restack.Platform.Input;
 using Restack.Platform.Services;
+using Restack.Platform.Services.Notifications;
 using Restack.Platform.UI;
 using Restack.Platform.UI.Vector;
 
@@ -77,6 +79,11 @@ internal static class DesktopHost
         Log.Enabled = settings.GetBool(StartupScene.LogSetting, true);
         var paths = options.DataDirectory is { } dir ? userPaths.WithDataDirectory(dir) : userPaths;
         paths.EnsureDataDirectory();
+        if (options.Autoplay)
+        {
+            // The bot cannot answer the first start's question.
+            settings.Set(StartupScene.CategoryQuestionSetting, "off");
+        }
         if (options.Dev)
         {
             settings.Set("dev", "true");
@@ -101,6 +108,9 @@ internal static class DesktopHost
         }
 
         using var input = new RaylibInputDevice(window);
+        var reminders = ReminderWakers.Choose(settings, paths, Environment.GetEnvironmentVariable);
+        ReportWhetherRemindersShow();
+        using var rumble = new GamepadRumble();
         using var audio = new RaylibAudioDevice();
         audio.Open(quietLibrary: !options.Dev);
         var services = new EngineServices
@@ -113,6 +123,8 @@ internal static class DesktopHost
             Paths = paths,
             Network = new OsNetworkReachability(settings),
             Urls = new DesktopUrlOpener(),
+            Vibration = new Vibration { Motor = rumble },
+            Notifications = new LocalNotificationScheduler(paths, waker: reminders),
             SystemLanguage = SystemLanguage.FromEnvironment(),
         };
         var engine = Engine.Create(services);
@@ -124,6 +136,11 @@ internal static class DesktopHost
         renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language));
         engine.AddSystem(new DrawSystem(renderer));
 
+        if (options.OpenedReminder is { } opened)
+        {
+            // Held until the game's reminder component listens, as the game starts.
+            services.Notifications.OpenLocal(opened, DesktopNotifications.DefaultAction);
+        }
         setup.RegisterScenes(engine);
         engine.Scenes.SceneLoaded += _ => NativeHeap.Trim();
         if (options.Autoplay && !setup.StartAutoplay(engine))
@@ -141,8 +158,20 @@ internal static class DesktopHost
 
         var result = Loop(engine, window, renderer, sprites, [.. UiSprites.All, .. setup.SpritesToPaintAhead], options, output, placementFile);
         window.Placement.Save(placementFile);
+        (reminders as SystemdReminderTimer)?.Flush(TimeSpan.FromSeconds(3));
         return result;
     }
+
+    /// <summary>The schedule is kept either way; one line says when the desktop will not show it.</summary>
+    private static void ReportWhetherRemindersShow() => _ = Task.Run(async () =>
+    {
+        var (notifications, problem) = await DesktopNotifications.ConnectAsync(SessionBus.Address(Environment.GetEnvironmentVariable)).ConfigureAwait(false);
+        notifications?.Dispose();
+        if (problem is not null)
+        {
+            Log.Warning($"reminders: kept in the schedule, but none will be shown: {problem}");
+        }
+    });
 
     private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, SpriteTextures sprites, IReadOnlyList<Sprite> paintAhead, LaunchOptions options, TextWriter output, string placementFile)
     {

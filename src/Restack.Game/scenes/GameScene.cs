@@ -43,6 +43,8 @@ public static class GameScene
         {
             GameScreens.Build(world);
         }
+        // Each game scene renews the reminders: they count from the latest play.
+        new SceneObject("Notification").AddComponent<Notification>();
     }
 
     /// <summary>The single instances that live for the whole run, made by whichever scene comes first.</summary>

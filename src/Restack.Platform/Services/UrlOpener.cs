@@ -11,11 +11,11 @@ public interface IUrlOpener
 
 /// <summary>
 /// Hands an address to the desktop's opener (xdg-open) as a single argument, never through a
-/// shell. Only web, mail and store addresses are passed on.
+/// shell. Only web and mail addresses are passed on.
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
-    private static readonly string[] Schemes = ["http", "https", "mailto", "market"];
+    private static readonly string[] Schemes = ["http", "https", "mailto"];
 
     public string? LastOpened { get; private set; }
 

@@ -67,6 +67,11 @@ public static class ProgramRun
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        // Nor do they reach the session's bus or its service manager.
+        start.Environment["XDG_RUNTIME_DIR"] = Path.Combine(home, "runtime");
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        // Every run starts on fresh data; the first start's question is asked only where a test wants it.
+        start.Environment["RESTACK_CATEGORY_QUESTION"] = "off";
         foreach (var (k, v) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[k] = v;
@@ -129,6 +134,15 @@ public sealed class RunningProgram : IDisposable
         process.WaitForExit();
         return new RunResult(process.ExitCode, Text(output), Text(error), Log());
     }
+
+    /// <summary>The standard output so far.</summary>
+    public string Output => Text(output);
+
+    /// <summary>
+    /// The exit code once the process has ended, without waiting for its streams to close (a
+    /// program it started may still hold them); null when it did not end in time.
+    /// </summary>
+    public int? ExitCode(TimeSpan timeout) => process.WaitForExit(timeout) ? process.ExitCode : null;
 
     /// <summary>How many lines of output and log so far contain the text.</summary>
     public int Count(string text) =>

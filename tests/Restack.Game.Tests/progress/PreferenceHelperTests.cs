@@ -123,6 +123,29 @@ public sealed class PreferenceHelperTests
         Assert.Equal("1000", store.GetString(DateTimePlayGame.DATE_INIT_KEY));
     }
 
+    [Fact]
+    public void TheStartupSceneRecordsTheFirstStartAndLaterRunsCountDaysFromIt()
+    {
+        PlayerPrefX.Clock = TestClock.AtUnix(1_700_000_000);
+        StartOnce(host);
+        Assert.Equal("1700000000", store.GetString(DateTimePlayGame.DATE_INIT_KEY));
+
+        var later = TestHost.Create(store);
+        later.Engine.MakeCurrent();
+        PlayerPrefX.Clock = TestClock.AtUnix(1_700_000_000 + (3 * 86400) + 60);
+        StartOnce(later);
+
+        Assert.Equal("1700000000", store.GetString(DateTimePlayGame.DATE_INIT_KEY));
+        Assert.Equal(3, DateTimePlayGame.GetDaysPassed());
+    }
+
+    private static void StartOnce(HeadlessHost run)
+    {
+        Restack.Game.Scenes.StartupScene.Register(run.Engine);
+        run.Engine.Scenes.LoadImmediately(0);
+        run.RunFrame();
+    }
+
     public static TheoryData<string, Color> Colors => new()
     {
         { "FF8000", new Color(1f, 128 / 255f, 0f, 1f) },

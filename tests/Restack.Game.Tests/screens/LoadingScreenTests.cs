@@ -124,6 +124,8 @@ public sealed class LoadingScreenTests
             Host = screens.Host;
             var scenes = screens.Engine.Scenes;
             scenes.AsyncLoadFrames = asyncFrames;
+            // A returning player: the first start's question does not come up.
+            screens.Engine.Services.Preferences.SetInt(Progress.ChooseCategoryManager.ID_CATEGORY_USER_PREFER, -1);
             StartupScene.Register(screens.Engine);
             scenes.Register(SceneController.GameSceneIndex, "game", () => _ = new SceneObject("game"));
             scenes.LoadImmediately(SceneController.StartupSceneIndex);

@@ -56,8 +56,27 @@ public sealed class RatePromptTests
         Assert.Equal(opensStore, StoreReview.IsRequestDisabled(screens.Engine));
         StoreReview.RateUs(screens.Engine);
 
-        Assert.Equal(opensStore ? ["market://details?id=" + screens.Engine.Services.App.Identifier] : [], screens.Urls.Opened);
+        Assert.Equal(opensStore ? [StoreReview.DefaultStorePage] : [], screens.Urls.Opened);
         Assert.Equal(!opensStore, rate.SceneObject.ActiveSelf);
+    }
+
+    // A phone store's address opens nothing here: only an https page is handed to the opener.
+    [Theory]
+    [InlineData(null, StoreReview.DefaultStorePage)]
+    [InlineData("https://example.org/restack", "https://example.org/restack")]
+    [InlineData("market://details?id=app.restack.game", StoreReview.DefaultStorePage)]
+    [InlineData("http://example.org/", StoreReview.DefaultStorePage)]
+    [InlineData("file:///etc/passwd", StoreReview.DefaultStorePage)]
+    [InlineData("not an address", StoreReview.DefaultStorePage)]
+    public void TheStorePageIsTheConfiguredHttpsPageOrTheDefault(string? configured, string opened)
+    {
+        (string, string)[] values = configured is null ? [(StoreReview.EnabledSetting, "off")] : [(StoreReview.EnabledSetting, "off"), (StoreReview.StorePageSetting, configured)];
+        using var screens = new ScreensHost(settings: Settings.Of(values));
+        BuildPrompt(screens);
+
+        StoreReview.RateUs(screens.Engine);
+
+        Assert.Equal([opened], screens.Urls.Opened);
     }
 
     private static RatePrompt BuildPrompt(ScreensHost screens)

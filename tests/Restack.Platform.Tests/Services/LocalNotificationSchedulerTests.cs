@@ -57,4 +57,51 @@ public class LocalNotificationSchedulerTests
         Assert.Equal(("t", "b", "open"), (local!.Content.Title, local.Content.Body, local.ActionIdentifier));
         Assert.Equal("v", Assert.Single(remote!.Data).Value);
     }
+
+    [Fact]
+    public void DueNotificationsAreTakenOnceSoonestFirstAndStayKnownForTheirOpening()
+    {
+        using var data = new TempData();
+        var clock = new ManualClock(Start);
+        var scheduler = new LocalNotificationScheduler(data.Paths, clock);
+        var first = scheduler.Schedule(TimeSpan.FromHours(24), new NotificationContent { Title = "1" }, NotificationRepeat.None);
+        scheduler.Schedule(TimeSpan.FromHours(48), new NotificationContent { Title = "2" }, NotificationRepeat.None);
+        scheduler.Schedule(TimeSpan.FromHours(96), new NotificationContent { Title = "4" }, NotificationRepeat.None);
+
+        Assert.Empty(scheduler.TakeDue());
+        clock.Now += TimeSpan.FromHours(50);
+        // Another process (the reminder check) reads the same file.
+        var check = new LocalNotificationScheduler(data.Paths, clock);
+        Assert.Equal(["1", "2"], check.TakeDue().Select(n => n.Content.Title));
+        Assert.Empty(new LocalNotificationScheduler(data.Paths, clock).TakeDue());
+
+        var game = new LocalNotificationScheduler(data.Paths, clock);
+        Assert.True(game.OpenLocal(first, "default"));
+        DeliveredLocalNotification? opened = null;
+        game.LocalNotificationOpened += n => opened = n;
+        Assert.Equal(("1", "default"), (opened!.Content.Title, opened.ActionIdentifier));
+
+        // A month later the shown ones are gone from the file.
+        clock.Now += TimeSpan.FromDays(40);
+        game.Schedule(TimeSpan.FromHours(24), new NotificationContent { Title = "new" }, NotificationRepeat.None);
+        Assert.False(new LocalNotificationScheduler(data.Paths, clock).OpenLocal(first));
+    }
+
+    [Fact]
+    public void TheWakerHearsTheWholePendingScheduleAfterEachChange()
+    {
+        using var data = new TempData();
+        var heard = new List<int>();
+        var scheduler = new LocalNotificationScheduler(data.Paths, new ManualClock(Start), new CountingWaker(heard));
+        scheduler.Schedule(TimeSpan.FromHours(24), new NotificationContent(), NotificationRepeat.None);
+        scheduler.Schedule(TimeSpan.FromHours(48), new NotificationContent(), NotificationRepeat.None);
+        scheduler.CancelAllPending();
+
+        Assert.Equal([1, 2, 0], heard);
+    }
+
+    private sealed class CountingWaker(List<int> heard) : IReminderWaker
+    {
+        public void Update(IReadOnlyList<ScheduledNotification> pending) => heard.Add(pending.Count);
+    }
 }

@@ -7,12 +7,18 @@ namespace Restack.Platform.Services.Notifications;
 
 /// <summary>
 /// Local notifications kept in a file of the data folder (notifications.json), so the schedule
-/// outlives the run. The host reports openings through <see cref="OpenLocal"/> and
-/// <see cref="OpenRemote"/>; the events are raised on the caller's thread, the main loop.
+/// outlives the run; a waker the host plugs in hears of every change, so that something outside
+/// the game raises them while it is closed. The host reports openings through
+/// <see cref="OpenLocal"/> and <see cref="OpenRemote"/>; the events are raised on the caller's
+/// thread, the main loop. An opening reported before anyone listens (the game was started by
+/// it) waits for the first listener.
 /// </summary>
 public sealed class LocalNotificationScheduler
 {
     public const string FileName = "notifications.json";
+
+    // Shown notifications are kept a while for their openings, then dropped.
+    private static readonly TimeSpan ShownKept = TimeSpan.FromDays(30);
 
     private static readonly JsonSerializerOptions FileOptions = new()
     {
@@ -22,15 +28,31 @@ public sealed class LocalNotificationScheduler
 
     private readonly string path;
     private readonly TimeProvider clock;
+    private readonly IReminderWaker? waker;
     private List<Entry>? entries;
+    private Action<DeliveredLocalNotification>? localOpened;
+    private DeliveredLocalNotification? heldOpening;
 
-    public LocalNotificationScheduler(DataPaths paths, TimeProvider? clock = null)
+    public LocalNotificationScheduler(DataPaths paths, TimeProvider? clock = null, IReminderWaker? waker = null)
     {
         path = paths.DataFile(FileName);
         this.clock = clock ?? TimeProvider.System;
+        this.waker = waker;
     }
 
-    public event Action<DeliveredLocalNotification>? LocalNotificationOpened;
+    public event Action<DeliveredLocalNotification>? LocalNotificationOpened
+    {
+        add
+        {
+            localOpened += value;
+            if (heldOpening is { } held && value is not null)
+            {
+                heldOpening = null;
+                value(held);
+            }
+        }
+        remove => localOpened -= value;
+    }
 
     public event Action<DeliveredRemoteNotification>? RemoteNotificationOpened;
 
@@ -56,7 +78,28 @@ public sealed class LocalNotificationScheduler
         };
         Load().Add(entry);
         Save();
+        waker?.Update(Pending);
         return entry.Id;
+    }
+
+    /// <summary>
+    /// The notifications whose time has come and that were not shown yet, soonest first; they
+    /// count as shown from now on. Repeating ones come once and keep their schedule.
+    /// </summary>
+    public IReadOnlyList<ScheduledNotification> TakeDue()
+    {
+        var now = clock.GetUtcNow().UtcDateTime;
+        var due = Load().Where(e => e.Repeat == NotificationRepeat.None && !e.Shown && e.FireTime <= now).OrderBy(e => e.FireTime).ToList();
+        if (due.Count == 0)
+        {
+            return [];
+        }
+        foreach (var entry in due)
+        {
+            entry.Shown = true;
+        }
+        Save();
+        return [.. due.Select(e => e.ToScheduled())];
     }
 
     /// <summary>Removes every notification of the app that has not been shown yet.</summary>
@@ -68,6 +111,7 @@ public sealed class LocalNotificationScheduler
         {
             Save();
         }
+        waker?.Update([]);
     }
 
     /// <summary>The player opened the notification with that id; false when the id is unknown.</summary>
@@ -79,7 +123,15 @@ public sealed class LocalNotificationScheduler
             Log.Warning($"opened notification '{id}' is not known");
             return false;
         }
-        LocalNotificationOpened?.Invoke(new DeliveredLocalNotification(entry.ToScheduled().Content, actionIdentifier));
+        var opened = new DeliveredLocalNotification(entry.ToScheduled().Content, actionIdentifier);
+        if (localOpened is null)
+        {
+            heldOpening = opened;
+        }
+        else
+        {
+            localOpened(opened);
+        }
         return true;
     }
 
@@ -117,6 +169,8 @@ public sealed class LocalNotificationScheduler
         var temp = path + ".tmp";
         try
         {
+            var stale = clock.GetUtcNow().UtcDateTime - ShownKept;
+            entries?.RemoveAll(e => e.Repeat == NotificationRepeat.None && e.FireTime < stale);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             File.WriteAllText(temp, JsonSerializer.Serialize(entries, FileOptions));
             File.Move(temp, path, true);
@@ -143,6 +197,9 @@ public sealed class LocalNotificationScheduler
 
         [JsonPropertyName("repeat")]
         public NotificationRepeat Repeat { get; set; }
+
+        [JsonPropertyName("shown")]
+        public bool Shown { get; set; }
 
         public ScheduledNotification ToScheduled() =>
             new(Id, new NotificationContent { Title = Title ?? string.Empty, Body = Body ?? string.Empty }, DateTime.SpecifyKind(FireTime, DateTimeKind.Utc), Repeat);
