@@ -1,4 +1,5 @@
 using Restack.Desktop.Hosting;
+using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Game.Tools;
 using Restack.Platform.Core;
@@ -26,7 +27,17 @@ internal sealed class GameBootstrap : IGameSetup
     /// <summary>Whether the bot watches the replay of each round before it goes on: true or false (the default).</summary>
     public const string WatchReplaysSetting = "autoplay_watch_replays";
 
-    public void RegisterScenes(Engine engine) => GameScene.Register(engine);
+    /// <summary>A model file the first round plays (restack play FILE), or null for the catalogue's level.</summary>
+    public string? PlayFile { get; init; }
+
+    public void RegisterScenes(Engine engine)
+    {
+        GameScene.Register(engine);
+        if (PlayFile is { } file)
+        {
+            PlayedModel.Of(engine).Play(file);
+        }
+    }
 
     public IEnumerable<Sprite> SpritesToPaintAhead => GameScene.Sprites;
 

@@ -12,10 +12,14 @@ internal static class Program
         {
             return command(args[1..], Console.Out);
         }
+        if (args.Length > 0 && args[0] == PlayCommand.Name)
+        {
+            return PlayCommand.Run(args[1..], Console.Out, Console.Error);
+        }
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.Out.WriteLine(CommandLine.Usage);
-            Console.Out.Write(CommandLine.CommandsHelp(Subcommands.Table.Keys));
+            Console.Out.Write(CommandLine.CommandsHelp(Subcommands.Table.Keys.Append(PlayCommand.Name)));
             return 0;
         }
         if (args.Contains("--version"))

@@ -10,6 +10,7 @@ internal static partial class CommandLine
 {
     public const string Usage = """
         usage: restack [options]
+               restack play FILE [options]   a round on a model file (.obj, .gltf, .glb or recipe .json)
                restack <command> [arguments]
 
         options:

@@ -53,6 +53,10 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice, IDisp
         Gather();
         Raylib.PollInputEvents();
         Gather();
+        if (Raylib.IsFileDropped())
+        {
+            state.DroppedFiles = Raylib.GetDroppedFiles();
+        }
 
         var area = window.GameArea;
         var touching = Raylib.GetTouchPointCount() > 0;

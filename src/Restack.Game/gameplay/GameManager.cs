@@ -163,7 +163,14 @@ public sealed class GameManager : Component
         int levelIndex;
         string levelLabel;
         string categoryLabel;
-        if (currentCategoryId == categoryManager.idDailyCategory)
+        if (PlayedModel.Current.Waiting is { } played)
+        {
+            levelLabel = played.label;
+            categoryLabel = " ";
+            levelIndex = -1;
+            playerManager.rope.ClearBossFightMode();
+        }
+        else if (currentCategoryId == categoryManager.idDailyCategory)
         {
             var firstIdInBlock = Engine.Services.Preferences.GetInt(LASTED_FIRST_ID_DAILY_LEVEL_IN_BLOCK_KEY, 0);
             var firstIndex = categoryManager.GetIndexLevelFromId(firstIdInBlock, currentCategoryId);
@@ -196,6 +203,10 @@ public sealed class GameManager : Component
     /// <summary>Records the won level with its stars (the better result stays) and moves on to the next level.</summary>
     public void SaveGameCompleteLevel(int star)
     {
+        if (PlayedModel.Current.InRound)
+        {
+            return;
+        }
         star = Math.Min(star, 3);
         var stored = saveManager.GetLevelData(currentCategoryId, currentLevelId)?.star ?? 0;
         saveManager.UpdateLevelData(currentCategoryId, currentLevelId, Math.Max(stored, star), true, true);

@@ -114,7 +114,7 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
             Log.Error($"category {category.id} has no level {GameManager.currentLevelId} to play");
             return;
         }
-        var level = category.listLevel[levelIndex];
+        var level = PlayedModel.Current.TakeForRound() ?? category.listLevel[levelIndex];
         nameCurrentLevel = level.label.Replace(' ', '_');
         nameCurrentCategory = category.label.Replace(' ', '_');
         if (level.modelTemplate is not { } template)

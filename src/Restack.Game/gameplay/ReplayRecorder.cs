@@ -1,4 +1,5 @@
 using System.Globalization;
+using Restack.Game.Progress;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
@@ -94,6 +95,11 @@ public sealed class ReplayRecorder : Component
         }
         NoteFrame();
         isFinished = true;
+        if (PlayedModel.Current.InRound)
+        {
+            // A brought model is no level of the catalogue: a replay of it could not name what it plays.
+            return;
+        }
         if (frames.Count >= RoundReplay.MaxFrames)
         {
             Log.Warning("replay: the round ran longer than a replay holds; it is not kept");

@@ -22,7 +22,7 @@ public sealed partial class Catalogue(IReadOnlyList<Category> categories, int id
     /// <summary>Whether a model recipe or icon name is plain: lower-case words joined by slashes, such as "fruit/apple".</summary>
     public static bool IsPlainName(string? name) => name is not null && name.Length <= 100 && PlainName().IsMatch(name);
 
-    /// <summary>A recipe's name, or an OBJ file's with its extension (models/fruit/teapot.obj).</summary>
+    /// <summary>A recipe's name, or an OBJ or glTF file's with its extension (models/fruit/teapot.obj).</summary>
     public static bool IsModelName(string? name) => name is not null && name.Length <= 100 && ModelName().IsMatch(name);
 
     public static Catalogue Load(TextResources resources, IModelTemplateSource? models, string path = DefaultPath)
@@ -169,6 +169,6 @@ public sealed partial class Catalogue(IReadOnlyList<Category> categories, int id
     [GeneratedRegex("^[a-z0-9_]+(/[a-z0-9_]+)*$")]
     private static partial Regex PlainName();
 
-    [GeneratedRegex("^[a-z0-9_]+(/[a-z0-9_]+)*(\\.obj)?$")]
+    [GeneratedRegex("^[a-z0-9_]+(/[a-z0-9_]+)*(\\.(obj|gltf|glb))?$")]
     private static partial Regex ModelName();
 }

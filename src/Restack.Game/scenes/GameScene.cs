@@ -43,6 +43,7 @@ public static class GameScene
         {
             GameScreens.Build(world);
         }
+        new SceneObject("Model Drop").AddComponent<ModelDrop>();
         // Each game scene renews the reminders: they count from the latest play.
         new SceneObject("Notification").AddComponent<Notification>();
     }

@@ -24,5 +24,7 @@ public static class ToastMessages
 
     public static readonly ToastMessage NewDaily = new("txt_toast_new_daily", "New daily challenges!");
 
-    public static IReadOnlyList<ToastMessage> All { get; } = [AdsNotAvailable, NoConnection, ReviveSkipped, SkipSkipped, LevelLocked, NewDaily];
+    public static readonly ToastMessage ModelRefused = new("txt_toast_model_refused", "This file cannot be played!");
+
+    public static IReadOnlyList<ToastMessage> All { get; } = [AdsNotAvailable, NoConnection, ReviveSkipped, SkipSkipped, LevelLocked, NewDaily, ModelRefused];
 }

@@ -17,7 +17,7 @@ namespace Restack.Game.Tools;
 /// </summary>
 public static class SliceCommand
 {
-    public const string Usage = "usage: restack slice MODEL --slices N [--band LO HI] [--json]   (MODEL: an .obj file or a recipe .json)";
+    public const string Usage = "usage: restack slice MODEL --slices N [--band LO HI] [--json]   (MODEL: an .obj, .gltf or .glb file or a recipe .json)";
 
     public static int Run(string[] args, TextWriter output)
     {

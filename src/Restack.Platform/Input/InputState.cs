@@ -22,6 +22,9 @@ public sealed class InputState
     /// <summary>Wheel movement this frame; positive y scrolls the content up (wheel away from the user).</summary>
     public Vector2 Scroll { get; set; }
 
+    /// <summary>Files dropped on the window this frame, by their full paths.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; set; } = [];
+
     /// <summary>Set by the UI when an element took this frame's pointer press.</summary>
     public bool PointerOverUi { get; set; }
 
@@ -39,6 +42,7 @@ public sealed class InputState
         PointerReleased = false;
         PointerOverUi = false;
         Scroll = Vector2.Zero;
+        DroppedFiles = [];
     }
 
     /// <summary>Reports the pointer button's state; edges are derived from the previous state.</summary>

@@ -38,6 +38,8 @@ public sealed class ScriptedInput : IInputDevice
         frames.Enqueue(s => s.SetKey(key, false));
     }
 
+    public void Drop(params string[] files) => frames.Enqueue(s => s.DroppedFiles = files);
+
     public void Wheel(Vector2 delta) => frames.Enqueue(s => s.Scroll = delta);
 
     public void Poll(InputState state)

@@ -21,7 +21,7 @@ internal static partial class AtlasPainters
         return region.Paint.ToLowerInvariant() switch
         {
             "speckle" => Speckle(At(0, "#c8202e"), At(1, "#8e1420"), At(2, "#f2c14e"), scale, seed),
-            "stripes" => Stripes(c.Count > 0 ? c : [At(0, "#d62828"), At(1, "#f8f4e3")], Math.Max(1, count == 0 ? 8 : count), region.Rows == 1, seed),
+            "stripes" => Stripes(c.Count > 0 ? c : [At(0, "#d62828"), At(1, "#f8f4e3")], Math.Max(1, count == 0 ? 8 : count), region.Rows == 1, Math.Clamp(region.Twist, -16, 16), seed),
             "wood" => Wood(At(0, "#b07a45"), At(1, "#7a4f2a"), Math.Max(1, count == 0 ? 12 : count), seed),
             "rings" => Rings(At(0, "#e9c48f"), At(1, "#b98651"), At(2, "#5b3a22"), Math.Max(1, count == 0 ? 9 : count), seed),
             "fruit" => Fruit(At(0, "#fbf3d0"), At(1, "#efe0a6"), At(2, "#c8202e"), At(3, "#4a2a12"), count == 0 ? 5 : Math.Clamp(count, 0, 24), seed),
@@ -62,11 +62,16 @@ internal static partial class AtlasPainters
         return Shade(Color.Lerp(c, spot, dot * 0.8f), 0.95f + (0.1f * Noise.Value(u * 60, v * 60, seed + 3)));
     };
 
-    private static Func<float, float, Color> Stripes(List<Color> colors, int count, bool horizontal, int seed) => (u, v) =>
+    /// <summary>
+    /// Bands of the colours in turn; a twist winds horizontal bands round the part as a spiral,
+    /// each climbing a whole round of colours once round it, so the seam where u wraps stays hidden.
+    /// </summary>
+    private static Func<float, float, Color> Stripes(List<Color> colors, int count, bool horizontal, int twist, int seed) => (u, v) =>
     {
         var t = horizontal ? v : u;
         var wobble = (Noise.Value(u * 8, v * 8, seed) - 0.5f) * 0.02f;
-        var band = (int)MathF.Floor(((t + wobble) * count) + count) % count;
+        var climb = horizontal ? twist * colors.Count * u : 0;
+        var band = (int)(((MathF.Floor(((t + wobble) * count) + climb) % count) + count) % count);
         return Shade(colors[band % colors.Count], 0.95f + (0.08f * Noise.Fractal(u * 20, v * 20, seed)));
     };
 

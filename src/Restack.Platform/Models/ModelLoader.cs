@@ -8,7 +8,7 @@ using Restack.Platform.Services;
 namespace Restack.Platform.Models;
 
 /// <summary>
-/// Loads model templates from recipes (JSON) or Wavefront OBJ files. Paths that come from data
+/// Loads model templates from recipes (JSON), Wavefront OBJ or glTF/GLB files. Paths that come from data
 /// (the level catalogue) are checked to stay inside the assets folder; a file the player picks
 /// is read as given. Nothing here throws: a model that cannot be made is logged and null.
 /// </summary>
@@ -18,6 +18,9 @@ public static class ModelLoader
     public const float ImportedHeight = 4f;
 
     private const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>All the buffers and images one glTF file names, together.</summary>
+    private const long MaxResourceBytes = 256L * 1024 * 1024;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -31,7 +34,7 @@ public static class ModelLoader
     /// <summary>A model from the assets folder by a relative path such as "models/fruit/apple" or "models/teapot.obj".</summary>
     public static ModelTemplate? Load(TextResources assets, string path) => Template(LoadData(assets, path));
 
-    /// <summary>A model from a file: OBJ by its extension, otherwise a recipe.</summary>
+    /// <summary>A model from a file: OBJ or glTF by its extension, otherwise a recipe.</summary>
     public static ModelTemplate? LoadFile(string file) => Template(LoadFileData(file));
 
     public static ModelTemplate? FromRecipe(ModelRecipe? recipe) => Template(FromRecipeData(recipe));
@@ -43,8 +46,15 @@ public static class ModelLoader
         return file is null ? null : LoadFileData(file);
     }
 
+    public static bool IsImportName(string file) =>
+        file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase) || IsGltfName(file);
+
     public static ModelData? LoadFileData(string file)
     {
+        if (IsGltfName(file))
+        {
+            return LoadGltfData(file);
+        }
         if (!BoundedFile.TryReadText(file, MaxFileBytes, out var text, out var problem))
         {
             Log.Warning($"model file '{file}' unreadable: {problem}");
@@ -54,6 +64,39 @@ public static class ModelLoader
         return file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase)
             ? FromObjData(text, name, Path.GetDirectoryName(Path.GetFullPath(file)))
             : FromRecipeData(ParseRecipe(text, name));
+    }
+
+    private static bool IsGltfName(string file) =>
+        file.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".glb", StringComparison.OrdinalIgnoreCase);
+
+    private static ModelData? LoadGltfData(string file)
+    {
+        if (!BoundedFile.TryReadBytes(file, MaxFileBytes, out var bytes, out var problem))
+        {
+            Log.Warning($"model file '{file}' unreadable: {problem}");
+            return null;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".";
+        var budget = MaxResourceBytes;
+        var name = Path.GetFileNameWithoutExtension(file);
+        var result = GltfImporter.Parse(bytes, name, Resource);
+        return result is null ? null : FromImport(result.Mesh, name, result.Groups, result.Colors);
+
+        // Buffers and images the file names are read from its own folder only, within one budget.
+        ArraySegment<byte> Resource(string asset)
+        {
+            var path = Path.GetFullPath(Path.Combine(folder, asset));
+            if (!path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                throw new FileNotFoundException($"'{asset}' is outside the model's folder");
+            }
+            if (!BoundedFile.TryReadBytes(path, budget, out var data, out var trouble))
+            {
+                throw new FileNotFoundException($"'{asset}' unreadable: {trouble}");
+            }
+            budget -= data.Count;
+            return data;
+        }
     }
 
     public static ModelRecipe? ParseRecipe(string json, string name)
@@ -97,19 +140,28 @@ public static class ModelLoader
         {
             return null;
         }
-        var mesh = result.Mesh;
-        Normalize(mesh);
         var colours = folder is null ? [] : MaterialLibrary.Read(folder, result.MaterialLibraries);
-        var colourOf = result.Groups.Select((group, i) =>
-            colours.TryGetValue(group, out var known) ? known : Color.TryParseHex(Palette[i % Palette.Length], out var c) ? c : Color.White).ToArray();
-        var main = Enumerable.Range(0, result.Groups.Count).MaxBy(i => mesh.GetIndices(i).Length);
+        return FromImport(result.Mesh, name, result.Groups, [.. result.Groups.Select(g => colours.TryGetValue(g, out var c) ? c : (Color?)null)]);
+    }
+
+    /// <summary>
+    /// An imported mesh made playable: scaled to <see cref="ImportedHeight"/> about its centre,
+    /// each part in its colour (or one of the palette's), the cut faces an inside painted from the
+    /// main part's colour.
+    /// </summary>
+    private static ModelData FromImport(Mesh mesh, string name, IReadOnlyList<string> groups, IReadOnlyList<Color?> colors)
+    {
+        Normalize(mesh);
+        var colourOf = groups.Select((_, i) =>
+            colors[i] ?? (Color.TryParseHex(Palette[i % Palette.Length], out var c) ? c : Color.White)).ToArray();
+        var main = Enumerable.Range(0, groups.Count).MaxBy(i => mesh.GetIndices(i).Length);
         var recipe = new ModelRecipe
         {
             Name = name,
             Atlas = new AtlasRecipe { Size = 64, Regions = { ["inside"] = InsideOf(colourOf[main]) } },
         };
         var atlas = TextureAtlas.Paint(name, recipe.Atlas);
-        var materials = result.Groups.Select((group, i) => new Material(group) { Color = colourOf[i] }).ToArray();
+        var materials = groups.Select((group, i) => new Material(group) { Color = colourOf[i] }).ToArray();
         var inside = atlas.Region("inside");
         var cap = new Material("cut") { Texture = atlas.Texture, Glossiness = 0.1f };
         return new ModelData(recipe, new BuiltModel(mesh, materials, cap, atlas, [new CutTarget(inside.Start, inside.Size, float.MaxValue)]));

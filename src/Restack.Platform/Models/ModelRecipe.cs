@@ -48,6 +48,9 @@ public sealed class RegionRecipe
     /// <summary>Feature size of noise and spots, as a fraction of the region.</summary>
     public float Scale { get; set; } = 0.05f;
 
+    /// <summary>Horizontal stripes only: how many turns the bands wind round the part (a candy cane's spiral), 0 for rings.</summary>
+    public int Twist { get; set; }
+
     /// <summary>Seed of the painter's noise, so that equal regions can differ.</summary>
     public int Seed { get; set; }
 }

@@ -3,7 +3,7 @@ using System.Text;
 namespace Restack.Platform.Services;
 
 /// <summary>
-/// Reads a text file only when it is a regular file, and never more than a given number of
+/// Reads a file only when it is a regular file, and never more than a given number of
 /// bytes of it: a device, a pipe or a file that keeps growing cannot take the game's memory or
 /// hang it. Failures come back as a problem to log, never as an exception.
 /// </summary>
@@ -11,7 +11,14 @@ public static class BoundedFile
 {
     public static bool TryReadText(string path, long maxBytes, out string text, out string problem)
     {
-        text = string.Empty;
+        var read = TryReadBytes(path, maxBytes, out var bytes, out problem);
+        text = read ? DecodeText(bytes) : string.Empty;
+        return read;
+    }
+
+    public static bool TryReadBytes(string path, long maxBytes, out ArraySegment<byte> bytes, out string problem)
+    {
+        bytes = ArraySegment<byte>.Empty;
         switch (FileKinds.Of(path))
         {
             case FileKind.Missing:
@@ -52,7 +59,7 @@ public static class BoundedFile
                 problem = $"it is larger than {maxBytes:N0} bytes";
                 return false;
             }
-            text = DecodeText(buffer.AsSpan(0, used));
+            bytes = new ArraySegment<byte>(buffer, 0, used);
             problem = string.Empty;
             return true;
         }

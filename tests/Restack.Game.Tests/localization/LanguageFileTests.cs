@@ -38,6 +38,7 @@ public partial class LanguageFileTests
         ["Pagoda"] = ["ca", "cs", "es", "eu", "hu", "id", "it", "lt", "lv", "pl", "sk", "sl", "tr"],
         ["Temple"] = ["ca", "fr"],
         ["Pyramid"] = ["sv"],
+        ["Angel"] = ["sl"],
     };
 
     public static TheoryData<string> OtherCodes => [.. LocalizationManager.LIST_LANG_CODE.Where(c => c != "en")];

@@ -65,7 +65,8 @@ public sealed class CatalogueTests : IDisposable
                 {"label":"No id","model":"fruit/plum"},
                 {"id":3,"model":"fruit/kiwi"},
                 {"id":4,"label":"Teapot","model":"fruit/teapot.obj"},
-                {"id":5,"label":"Program","model":"fruit/teapot.exe"}]},
+                {"id":5,"label":"Program","model":"fruit/teapot.exe"},
+                {"id":6,"label":"Duck","model":"fruit/duck.glb"}]},
               {"id":0,"label":"Fruit twice","levels":[{"id":0,"model":"fruit/apple"}]},
               {"id":1,"label":"Empty","levels":[{"id":0,"model":""}]},
               null]}
@@ -75,7 +76,7 @@ public sealed class CatalogueTests : IDisposable
         var catalogue = Catalogue.Load(Resources(text), null);
 
         var fruit = Assert.Single(catalogue.Categories);
-        Assert.Equal(["Apple", "New Item", "Teapot"], fruit.listLevel.Select(l => l.label));
+        Assert.Equal(["Apple", "New Item", "Teapot", "Duck"], fruit.listLevel.Select(l => l.label));
         Assert.Equal(Color.White, fruit.primaryColor);
         Assert.Equal(string.Empty, fruit.spriteIcon);
         foreach (var part in new[] { "'#zz0000'", "background", "'../fruit'", "level id 0 appears twice", "'../../etc/passwd'", "'Fruit/Pear'", "'fruit/teapot.exe'", "level without an id", "category id 0 appears twice", "category 1 has no playable level", "category without an id", "daily category 5" })

@@ -43,4 +43,21 @@ public class AtlasTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(-2, true)]
+    public void TwistedStripesWindRoundThePartWithoutASeam(int twist, bool winds)
+    {
+        var paint = AtlasPainters.For(new RegionRecipe { Paint = "stripes", Colors = ["#ffffff", "#ff0000"], Count = 10, Rows = 1, Twist = twist });
+        bool Red(float u, float v) => paint(u, v).G < 0.5f;
+
+        foreach (var v in new[] { 0.15f, 0.55f, 0.85f })
+        {
+            var reds = Enumerable.Range(0, 40).Count(i => Red(i / 40f, v));
+            Assert.Equal(winds, reds is > 0 and < 40);
+            Assert.Equal(Red(0.001f, v), Red(0.999f, v));
+        }
+    }
 }

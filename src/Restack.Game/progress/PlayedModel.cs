@@ -1,0 +1,45 @@
+using Restack.Game.Gameplay;
+using Restack.Platform.Core;
+
+namespace Restack.Game.Progress;
+
+/// <summary>
+/// A model file the player brought to play: one round on a level made for it, outside the
+/// catalogue. That round's result moves no catalogue progress; the rounds after it play the
+/// catalogue's current level again.
+/// </summary>
+public sealed class PlayedModel
+{
+    private Level? waiting;
+
+    public static PlayedModel Of(Engine engine) => engine.Instances.GetOrAdd(static () => new PlayedModel());
+
+    public static PlayedModel Current => Of(Engine.Current);
+
+    /// <summary>The level waiting for its round, or null when the next round is the catalogue's.</summary>
+    public Level? Waiting => waiting;
+
+    /// <summary>Whether the round being played is on a brought model.</summary>
+    public bool InRound { get; private set; }
+
+    public void Play(string file) => waiting = new Level
+    {
+        label = Path.GetFileNameWithoutExtension(file),
+        model = file,
+        modelSource = new FileSource(),
+    };
+
+    /// <summary>The level for the round starting now: the brought one once, then null.</summary>
+    public Level? TakeForRound()
+    {
+        var level = waiting;
+        waiting = null;
+        InRound = level is not null;
+        return level;
+    }
+
+    private sealed class FileSource : IModelTemplateSource
+    {
+        public SceneObject? CreateTemplate(string modelName) => LevelModels.CreateTemplateFromFile(modelName);
+    }
+}

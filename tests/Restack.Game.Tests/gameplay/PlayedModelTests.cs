@@ -1,0 +1,115 @@
+using Restack.Game.Progress;
+using Restack.Game.Scenes;
+using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
+
+namespace Restack.Game.Tests.Gameplay;
+
+public sealed class PlayedModelTests : IDisposable
+{
+    private const string Box = """
+        v 0 0 0
+        v 1 0 0
+        v 1 1 0
+        v 0 1 0
+        v 0 0 1
+        v 1 0 1
+        v 1 1 1
+        v 0 1 1
+        f 1 4 3 2
+        f 5 6 7 8
+        f 1 2 6 5
+        f 3 4 8 7
+        f 2 3 7 6
+        f 1 5 8 4
+        """;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("restack-played-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [Fact]
+    public void ABroughtModelIsPlayedOnceAndItsWinMovesNoProgress()
+    {
+        var file = Path.Combine(folder, "box.obj");
+        File.WriteAllText(file, Box);
+        var scene = new RoundScene().At(0, 2);
+        PlayedModel.Of(scene.Engine).Play(file);
+        scene.Load();
+        scene.Host.RunFrame();
+
+        scene.PlayGame();
+        Assert.Equal("box", scene.Player.nameCurrentLevel);
+        Assert.NotNull(scene.Player.originalObject);
+        scene.Session.SaveGameCompleteLevel(3);
+
+        Assert.False(scene.Record(0, 2)?.isCompleted ?? false);
+        Assert.Equal(2, scene.World.saveManager.GetCurrentLevelId());
+        scene.Reload();
+        scene.PlayGame();
+        Assert.NotEqual("box", scene.Player.nameCurrentLevel);
+        Assert.False(PlayedModel.Of(scene.Engine).InRound);
+    }
+
+    [Theory]
+    [InlineData("notes.txt", "hello", "is not a model")]
+    [InlineData("broken.obj", "v 0 0 0\n", "not a model the game can play")]
+    [InlineData("missing.obj", null, "cannot be read")]
+    public void AFileThatCannotBePlayedIsRefusedAndNotKept(string name, string? contents, string refusal)
+    {
+        var file = Path.Combine(folder, name);
+        if (contents is not null)
+        {
+            File.WriteAllText(file, contents);
+        }
+        var kept = Path.Combine(folder, "kept");
+
+        Assert.Null(PlayedModelFiles.Keep(file, kept, out var reason));
+        Assert.Contains(refusal, reason, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(kept));
+    }
+
+    [Fact]
+    public void AGoodFileIsKeptUnderItsNameAndPlayedFromTheCopy()
+    {
+        var file = Path.Combine(folder, "box.obj");
+        File.WriteAllText(file, Box);
+        var kept = Path.Combine(folder, "kept");
+
+        var copy = PlayedModelFiles.Keep(file, kept, out _);
+
+        Assert.NotNull(copy);
+        Assert.Equal(Path.Combine(kept, "box.obj"), copy);
+        Assert.Equal(Box, File.ReadAllText(copy));
+        Assert.Equal(copy, PlayedModelFiles.Keep(copy, kept, out _));
+    }
+
+    [Fact]
+    public void AFileDroppedOnTheWindowIsKeptAndPlayedAndABadOneIsRefused()
+    {
+        var good = Path.Combine(folder, "box.obj");
+        File.WriteAllText(good, Box);
+        var bad = Path.Combine(folder, "bad.obj");
+        File.WriteAllText(bad, "v 0 0 0\n");
+        var scene = new RoundScene().At(0, 2).Load();
+        var data = scene.Engine.Services.Paths.DataDirectory;
+        new SceneObject("Model Drop").AddComponent<ModelDrop>();
+        using var log = new LogCapture();
+        try
+        {
+            scene.Host.Input.Drop(bad);
+            scene.Host.RunFrames(2);
+            Assert.True(log.Has(LogKind.Warning, "dropped file refused"));
+            Assert.Null(PlayedModel.Of(scene.Engine).Waiting);
+
+            scene.Host.Input.Drop(good);
+            scene.Host.RunFrames(2);
+            Assert.Equal(Path.Combine(data, PlayedModelFiles.FolderName, "box.obj"), PlayedModel.Of(scene.Engine).Waiting?.model);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(data)!, true);
+        }
+    }
+}
