@@ -24,6 +24,9 @@ internal sealed class GameBootstrap : IGameSetup
     /// <summary>Rounds the bot plays before it stays on the end-of-round screen; 0 (the default) plays on.</summary>
     public const string RoundsSetting = "autoplay_rounds";
 
+    /// <summary>Whether the bot watches the replay of each round before it goes on: true or false (the default).</summary>
+    public const string WatchReplaysSetting = "autoplay_watch_replays";
+
     /// <summary>A model file the first round plays (restack play FILE), or null for the catalogue's level.</summary>
     public string? PlayFile { get; init; }
 
@@ -49,6 +52,7 @@ internal sealed class GameBootstrap : IGameSetup
         var bot = new SceneObject("Round Bot").AddComponent<RoundBot>();
         bot.mode = mode;
         bot.revive = string.Equals(settings.Get(ReviveSetting, "watch").Trim(), "decline", StringComparison.OrdinalIgnoreCase) ? ReviveChoice.Decline : ReviveChoice.Watch;
+        bot.watchReplays = settings.GetBool(WatchReplaysSetting, false);
         bot.roundsToPlay = (int)Math.Clamp(settings.GetNumber(RoundsSetting, 0), 0, int.MaxValue);
         Log.Info($"autoplay: bot {mode}, revive {bot.revive.ToString().ToLowerInvariant()}");
         return true;

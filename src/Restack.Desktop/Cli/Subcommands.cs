@@ -11,6 +11,7 @@ internal static class Subcommands
         {
             ["slice"] = Restack.Game.Tools.SliceCommand.Run,
             ["simulate"] = Restack.Game.Tools.SimulateCommand.Run,
+            ["replay"] = Restack.Game.Tools.ReplayCommand.Run,
             ["desktop-files"] = Packaging.DesktopFilesCommand.Run,
             [Reminders.RemindersCommand.Name] = Reminders.RemindersCommand.Run,
         };

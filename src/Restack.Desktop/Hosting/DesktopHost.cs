@@ -212,7 +212,7 @@ internal static class DesktopHost
 
             try
             {
-                engine.Frame((float)dt);
+                engine.Advance((float)dt);
             }
             catch (Exception e)
             {

@@ -132,9 +132,14 @@ public sealed class GameManager : Component
     private void LoadSavedData()
     {
         saveManager.LoadSavedGameData();
-        currentLevelId = saveManager.GetCurrentLevelId();
-        currentCategoryId = saveManager.GetCurrentCategoryId();
-        if (currentCategoryId == -1 && categoryManager.ListCategory.Count > 0)
+        // A replay plays its own level, whatever the saved progress has as the current one.
+        var isWatching = ReplayRecorder.IsWatching;
+        if (!isWatching)
+        {
+            currentLevelId = saveManager.GetCurrentLevelId();
+            currentCategoryId = saveManager.GetCurrentCategoryId();
+        }
+        if (!isWatching && currentCategoryId == -1 && categoryManager.ListCategory.Count > 0)
         {
             currentCategoryId = categoryManager.GetIdCategoryFromIndex(0);
             currentLevelId = categoryManager.GetIdLevelFromIndex(0, 0);

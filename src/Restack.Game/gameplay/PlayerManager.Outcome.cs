@@ -79,6 +79,20 @@ public sealed partial class PlayerManager
 
     private IEnumerator WaitShowEndGame(float time)
     {
+        var recorder = ReplayRecorder.Current;
+        recorder?.Finish(this);
+        // A replay changes no progress: it only shows the round again.
+        if (recorder?.Playback is null)
+        {
+            SaveOutcome();
+        }
+        uiManager.EndRound(gameManager.isWin);
+        yield return new WaitForSeconds(time);
+        uiManager.ActiveEndGame();
+    }
+
+    private void SaveOutcome()
+    {
         var preferences = Engine.Services.Preferences;
         if (gameManager.isWin)
         {
@@ -90,9 +104,6 @@ public sealed partial class PlayerManager
         {
             preferences.SetInt(GameManager.COUNT_TIME_LOSE_PREV_MAP_KEY, preferences.GetInt(GameManager.COUNT_TIME_LOSE_PREV_MAP_KEY, 1) + 1);
         }
-        uiManager.EndRound(gameManager.isWin);
-        yield return new WaitForSeconds(time);
-        uiManager.ActiveEndGame();
     }
 
     private void CheckShowNextCategory()

@@ -93,6 +93,8 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
 
     public Curve? pieceInCurve;
 
+    private bool isReleaseAsked;
+
     /// <summary>The slice hanging from the rope or falling, for players and bots that aim.</summary>
     public SceneObject? HangingPiece => goCurrentPiece;
 
@@ -236,9 +238,32 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
         piece.Transform.SetParent(trfObjHeldByRope, true);
     }
 
-    /// <summary>The player's tap: the hanging (or still gliding) slice falls.</summary>
+    /// <summary>
+    /// The player's tap: the hanging (or still gliding) slice falls at the next physics step (at
+    /// once inside one), so that a replay can put the tap in at the same step.
+    /// </summary>
     public void ReleasePieceByUser()
     {
+        if (Time.InFixedStep)
+        {
+            ReleaseNow();
+            return;
+        }
+        isReleaseAsked = true;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (isReleaseAsked)
+        {
+            isReleaseAsked = false;
+            ReleaseNow();
+        }
+    }
+
+    private void ReleaseNow()
+    {
+        ReplayRecorder.Current?.NoteInput(RoundReplay.InputTap);
         dotDropOnePiece?.Kill();
         if (goCurrentPiece is not { } piece)
         {

@@ -1,3 +1,4 @@
+using Restack.Game.Gameplay;
 using Restack.Game.Localization;
 using Restack.Game.Progress;
 using Restack.Game.Screens;
@@ -31,6 +32,8 @@ public static class GameScene
     public static void Build(Catalogue catalogue)
     {
         EnsureSingleInstances();
+        // First of the scene: it seeds the random numbers before anything draws one.
+        new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>();
         GameWorld world;
         using (FrameSections.Measure("scene world"))
         {

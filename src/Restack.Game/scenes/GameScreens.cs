@@ -42,6 +42,7 @@ public static class GameScreens
         GameScreensOverlays.BuildRatePrompt(root);
         ui.goWaitLoadingAdsScreen = GameScreensOverlays.BuildWaitOverlay(root);
         GameScreensToast.Build();
+        GameScreensReplay.Build();
 
         canvas.SceneObject.SetActive(true);
         holder.SetActive(true);

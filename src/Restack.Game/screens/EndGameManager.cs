@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Restack.Game.Gameplay;
 using Restack.Game.Services;
 using Restack.Platform.Core;
@@ -20,6 +21,10 @@ public sealed class EndGameManager : Component
     public const int timeShowRateMe = 8;
     public const float timeDelayShowNextButton = 2.1f;
     public const float timeDelayShowWatchMode = 0.5f;
+
+    /// <summary>Where the watch-replay button stands, from the bottom edge: under the main buttons, or over the bottom dialog.</summary>
+    public static readonly Vector2 posWatchReplay = new(0, -80);
+    public static readonly Vector2 posWatchReplayOverDialog = new(0, -720);
 
     public UIManager uiManager = null!;
 
@@ -65,6 +70,9 @@ public sealed class EndGameManager : Component
     /// <summary>The headline that says the round is lost and why, shown after a loss.</summary>
     public Label txtHeadlineLose = null!;
 
+    /// <summary>Plays the round just ended (or the replay just watched) again.</summary>
+    public Button? btnWatchReplay;
+
     private GameManager Game => uiManager.gameManager;
 
     private PlayerManager Player => uiManager.playerManager;
@@ -79,6 +87,10 @@ public sealed class EndGameManager : Component
         btnReplayGame.Clicked += PressReplayGameWhenWin;
         btnReadDescription.Clicked += PressBtnReadDescription;
         btnCloseReadDescriptionMode.Clicked += EnableGoWatchMode;
+        if (btnWatchReplay is not null)
+        {
+            btnWatchReplay.Clicked += PressWatchReplay;
+        }
     }
 
     protected override void OnFirstFrame()
@@ -132,8 +144,18 @@ public sealed class EndGameManager : Component
             btnNextGameWatchMode.SceneObject.SetActive(false);
             txtNameLevelWatchMode.SceneObject.SetActive(false);
         }
-        CheckShowRateUs(isWin);
         Player.rope.StopGroundMove();
+        if (btnWatchReplay is not null)
+        {
+            btnWatchReplay.SceneObject.SetActive(ReplayRecorder.Current is { } recorder && (recorder.Playback is not null || recorder.Recorded is not null));
+            btnWatchReplay.SceneObject.Layout().AnchoredPosition = isWin && isOverlay ? posWatchReplayOverDialog : posWatchReplay;
+        }
+        if (ReplayRecorder.IsWatching)
+        {
+            // A replay counts no win and reports no round.
+            return;
+        }
+        CheckShowRateUs(isWin);
         GameEventTracker.LogGameOver(
             Player.nameCurrentLevel ?? string.Empty,
             isWin ? GameResult.Win : GameResult.Lose,
@@ -234,6 +256,24 @@ public sealed class EndGameManager : Component
             ads.ShowInterstitial(CallbackAfterShowInterAds, AdsType.Unknown, AdsSource.EndGame);
             return;
         }
+        uiManager.sceneController.ReloadScene();
+    }
+
+    /// <summary>Loads the scene again to play the round as it was recorded, at the pace last chosen.</summary>
+    public void PressWatchReplay()
+    {
+        if (ReplayRecorder.Current is not { } recorder)
+        {
+            return;
+        }
+        var replay = recorder.Playback?.Replay ?? recorder.Recorded;
+        var frames = recorder.Playback?.Frames.ToArray() ?? RoundReplay.UnpackFrames(replay?.frames);
+        if (replay is null || frames is null)
+        {
+            return;
+        }
+        SoundManager.Instance?.PlaySingleSfx(SoundEffectId.ButtonPress, true);
+        ReplayPlayback.Begin(Engine, replay, frames, recorder.Playback?.Speed ?? 1f);
         uiManager.sceneController.ReloadScene();
     }
 

@@ -52,16 +52,17 @@ public sealed class ReviveGameManager : Component
         isActived = true;
         timeShowRevive = 5f;
         timeShowNoThank = 1f;
-        btnConfirm.Clicked += PressReviveButton;
-        btnNoThank.Clicked += PressNoThankButton;
+        // While a replay plays, its own answer comes in at its frame; the buttons do nothing.
+        btnConfirm.Clicked += () => WhenPlayerPlays(PressReviveButton);
+        btnNoThank.Clicked += () => WhenPlayerPlays(PressNoThankButton);
         btnDismissDialog.Clicked += () =>
         {
             if (gameManager.isEnableDismissDialog)
             {
-                PressNoThankButton();
+                WhenPlayerPlays(PressNoThankButton);
             }
         };
-        btnSkipLevel.Clicked += PressSkipLevel;
+        btnSkipLevel.Clicked += () => WhenPlayerPlays(PressSkipLevel);
     }
 
     /// <summary>Makes room for the skip button and shows it.</summary>
@@ -112,8 +113,23 @@ public sealed class ReviveGameManager : Component
         ads.ShowRewarded(CallbackRewardedReviveCompleted, CallbackRewardedReviveSkiped, CallbackRewardedReviveNotAvailable, AdsType.Revive, AdsSource.InGame, uiManager);
     }
 
+    private static void WhenPlayerPlays(Action press)
+    {
+        if (!ReplayRecorder.IsWatching)
+        {
+            press();
+        }
+    }
+
+    /// <summary>The revive the rewarded video earned (or a replay's recorded one).</summary>
+    public void AcceptRevive() => CallbackRewardedReviveCompleted();
+
+    /// <summary>"No thanks" (or a replay's recorded answer): the round is lost.</summary>
+    public void Decline() => PressNoThankButton();
+
     private void CallbackRewardedReviveCompleted()
     {
+        ReplayRecorder.Current?.NoteInput(RoundReplay.InputRevive);
         gameManager.isLose = false;
         playerManager.DoRevive();
         Time.TimeScale = 1f;
@@ -127,6 +143,7 @@ public sealed class ReviveGameManager : Component
 
     private void PressNoThankButton()
     {
+        ReplayRecorder.Current?.NoteInput(RoundReplay.InputDecline);
         if (countDown is not null)
         {
             countDown.Stop();

@@ -124,8 +124,25 @@ public sealed class StartGameManager : Component
         GeneralGameEventTracker.LogGameLevelShow(playerManager.nameCurrentLevel ?? string.Empty, playerManager.nameCurrentCategory ?? string.Empty);
     }
 
+    // A replay's taps come in at their physics step.
+    protected override void OnPhysicsStep()
+    {
+        if (ReplayRecorder.Current?.IsTapDue() == true)
+        {
+            Tap();
+        }
+    }
+
     /// <summary>A tap on the play surface: drops the slice while the round runs and no slice is on its way.</summary>
     public void PressPlayButton()
+    {
+        if (!ReplayRecorder.IsWatching)
+        {
+            Tap();
+        }
+    }
+
+    private void Tap()
     {
         if (!gameManager.isPlay || gameManager.isWin || gameManager.isLose || playerManager.isDroping)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Restack.Game.Gameplay;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
@@ -60,7 +61,8 @@ public sealed class AnalyticsManager
     /// </summary>
     public static void LogEvent(string nameEvent, object?[]? eventParams)
     {
-        if (Instance is not { IsInitSuccessful: true } manager || manager.engine.Services.Settings.GetBool(DevSetting, false))
+        // A replay's round was reported when it was played.
+        if (Instance is not { IsInitSuccessful: true } manager || manager.engine.Services.Settings.GetBool(DevSetting, false) || ReplayRecorder.IsWatching)
         {
             return;
         }

@@ -29,6 +29,9 @@ public sealed class RoundBot : Component
     /// <summary>Rounds to play before the bot stays on the last end-of-round screen; 0 plays on and on.</summary>
     public int roundsToPlay;
 
+    /// <summary>Watches the replay of each round it played before it goes on, and logs whether it went the same.</summary>
+    public bool watchReplays;
+
     /// <summary>Real seconds the end-of-round screen is left up before the bot goes on.</summary>
     public float secondsOnEndScreen = 2.5f;
 
@@ -48,8 +51,12 @@ public sealed class RoundBot : Component
     private float tappableSince;
     private float randomDelay;
     private float missDistance;
+    private bool isWatching;
 
     public event Action<RoundReport>? RoundEnded;
+
+    /// <summary>Raised when a replay the bot asked for has ended, with how it went.</summary>
+    public event Action<ReplayPlayback>? ReplayWatched;
 
     public IReadOnlyList<RoundReport> Rounds => rounds;
 
@@ -87,6 +94,7 @@ public sealed class RoundBot : Component
         isEnded = false;
         isAdvanced = false;
         aimedPiece = null;
+        isWatching = ReplayRecorder.IsWatching;
     }
 
     private void Play(UIManager screens)
@@ -94,7 +102,19 @@ public sealed class RoundBot : Component
         var game = screens.gameManager;
         if (screens.endGameManager.SceneObject.ActiveInHierarchy)
         {
-            EndRound(screens);
+            if (isWatching)
+            {
+                EndReplay();
+            }
+            else
+            {
+                EndRound(screens);
+            }
+            return;
+        }
+        if (isWatching)
+        {
+            // The replay plays its own inputs.
             return;
         }
         if (wasLose && !game.isLose && isVideoAsked)
@@ -248,9 +268,31 @@ public sealed class RoundBot : Component
         RoundEnded?.Invoke(report);
     }
 
+    private void EndReplay()
+    {
+        var watched = ReplayRecorder.Current?.Playback;
+        isEnded = true;
+        endedAt = Time.RealTime;
+        if (watched is not null)
+        {
+            Log.Info(watched.Differences.Count == 0 ? "bot: the replay went as recorded" : "bot: the replay did NOT go as recorded: " + string.Join("; ", watched.Differences));
+            ReplayWatched?.Invoke(watched);
+        }
+    }
+
     private void GoOn(UIManager screens)
     {
-        if (IsFinished || isAdvanced || Time.RealTime - endedAt < secondsOnEndScreen)
+        if (isAdvanced || Time.RealTime - endedAt < secondsOnEndScreen)
+        {
+            return;
+        }
+        if (watchReplays && !isWatching && screens.endGameManager.btnWatchReplay is { IsInteractable: true } watch && watch.SceneObject.ActiveInHierarchy)
+        {
+            watch.Click();
+            isAdvanced = true;
+            return;
+        }
+        if (IsFinished)
         {
             return;
         }

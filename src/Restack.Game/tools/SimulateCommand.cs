@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Restack.Game.Gameplay;
 using Restack.Game.Progress;
 
 namespace Restack.Game.Tools;
@@ -13,7 +14,7 @@ namespace Restack.Game.Tools;
 public static class SimulateCommand
 {
     public const string Usage =
-        "usage: restack simulate --level CAT:INDEX --bot perfect|offset:D|miss|random[:SEED] [--rounds N] [--revive watch|decline] [--json]\n" +
+        "usage: restack simulate --level CAT:INDEX --bot perfect|offset:D|miss|random[:SEED] [--rounds N] [--revive watch|decline] [--replays DIR] [--json]\n" +
         "       CAT: a category id or name (fruit, street, ...); INDEX: the level's place in it, from 0";
 
     public const int MaxRounds = 1000;
@@ -56,6 +57,10 @@ public static class SimulateCommand
                 break;
             }
             reports.Add(report);
+            if (options.ReplayFolder is { } folder && !SaveReplay(folder, i + 1, output))
+            {
+                return 1;
+            }
             if (!options.Json)
             {
                 output.WriteLine(report.Summary());
@@ -67,6 +72,27 @@ public static class SimulateCommand
             output.WriteLine(JsonSerializer.Serialize(document, JsonOptions));
         }
         return finished ? 0 : 1;
+    }
+
+    private static bool SaveReplay(string folder, int round, TextWriter output)
+    {
+        if (ReplayRecorder.Current?.Recorded is not { } replay)
+        {
+            output.WriteLine($"round {round}: no replay was recorded");
+            return false;
+        }
+        var file = Path.Combine(folder, $"round-{round}.json");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(file, replay.ToJson());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"cannot write the replay '{file}': {e.Message}");
+            return false;
+        }
     }
 
     private static int UsageError(TextWriter output, string error)

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Restack.Game.Tools;
 
 /// <summary>The arguments of the simulate command, checked; the category is resolved against the catalogue later.</summary>
-public sealed record SimulateOptions(string Category, int LevelIndex, BotMode Bot, int Rounds, ReviveChoice Revive, bool Json)
+/// <param name="ReplayFolder">Where each round's replay is written (round-N.json); null keeps none.</param>
+public sealed record SimulateOptions(string Category, int LevelIndex, BotMode Bot, int Rounds, ReviveChoice Revive, bool Json, string? ReplayFolder = null)
 {
     public static bool TryParse(IReadOnlyList<string> args, out SimulateOptions options, out string error)
     {
@@ -14,6 +15,7 @@ public sealed record SimulateOptions(string Category, int LevelIndex, BotMode Bo
         var rounds = 1;
         var revive = ReviveChoice.Watch;
         var json = false;
+        string? replays = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -22,7 +24,7 @@ public sealed record SimulateOptions(string Category, int LevelIndex, BotMode Bo
                 json = true;
                 continue;
             }
-            if (arg is not ("--level" or "--bot" or "--rounds" or "--revive"))
+            if (arg is not ("--level" or "--bot" or "--rounds" or "--revive" or "--replays"))
             {
                 error = $"unknown argument '{arg}'";
                 return false;
@@ -37,6 +39,9 @@ public sealed record SimulateOptions(string Category, int LevelIndex, BotMode Bo
             {
                 case "--level":
                     level = value;
+                    break;
+                case "--replays":
+                    replays = value;
                     break;
                 case "--bot":
                     if (!BotMode.TryParse(value, out var mode, out error))
@@ -79,7 +84,7 @@ public sealed record SimulateOptions(string Category, int LevelIndex, BotMode Bo
             error = $"--level wants CATEGORY:INDEX, such as fruit:0 or 2:1, not '{level}'";
             return false;
         }
-        options = new SimulateOptions(parts[0].Trim(), index, bot.Value, rounds, revive, json);
+        options = new SimulateOptions(parts[0].Trim(), index, bot.Value, rounds, revive, json, replays);
         return true;
     }
 }

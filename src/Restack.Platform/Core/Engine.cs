@@ -22,6 +22,7 @@ public sealed class Engine
     // Run by index: a system may be added while the systems run (the tween runner on first use).
     private readonly List<IEngineSystem> systems = [];
     private readonly IInputDevice inputDevice;
+    private readonly List<float> scheduled = [];
 
     public Engine(IInputDevice? inputDevice = null)
     {
@@ -99,6 +100,28 @@ public sealed class Engine
     public T? GetSystem<T>()
         where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
 
+    /// <summary>
+    /// Decides the frames a host runs for the real time that went by, in place of one frame of that
+    /// duration (a replay plays its recorded frames); null runs the host's own frames.
+    /// </summary>
+    public IFrameSchedule? FrameSchedule { get; set; }
+
+    /// <summary>Runs the frames for that much real time: one of that duration, or those the schedule gives.</summary>
+    public void Advance(float realDelta)
+    {
+        if (FrameSchedule is not { } schedule)
+        {
+            Frame(realDelta);
+            return;
+        }
+        scheduled.Clear();
+        schedule.Plan(realDelta, scheduled);
+        foreach (var duration in scheduled)
+        {
+            Frame(duration);
+        }
+    }
+
     /// <summary>Runs one frame of the given real duration.</summary>
     public void Frame(float unscaledDelta)
     {
@@ -158,6 +181,7 @@ public sealed class Engine
         while (Time.FixedAccumulator >= step - 1e-7 && maxSteps-- > 0)
         {
             Time.FixedAccumulator -= step;
+            Time.FixedStepCount++;
             Time.InFixedStep = true;
             try
             {

@@ -25,10 +25,11 @@ public sealed class HeadlessHost
 
     public float FrameSeconds { get; set; }
 
+    /// <summary>Runs a frame of <see cref="FrameSeconds"/>, or what the engine's frame schedule makes of that time.</summary>
     public void RunFrame()
     {
         Engine.MakeCurrent();
-        Engine.Frame(FrameSeconds);
+        Engine.Advance(FrameSeconds);
     }
 
     public void RunFrames(int count)

@@ -44,6 +44,16 @@ public sealed class GameTime
 
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>
+    /// Drops the part of a physics step that has built up: the next step comes after a whole step
+    /// of game time from here, whatever the frames before were. A recorded round starts so, and so
+    /// does its replay.
+    /// </summary>
+    public void RestartFixedSteps() => FixedAccumulator = 0;
+
+    /// <summary>Physics steps run since the engine started.</summary>
+    public long FixedStepCount { get; internal set; }
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)

@@ -60,13 +60,18 @@ public sealed class PieceCycleTests
         var scene = new RoundScene().Load();
         scene.RunUntil(() => scene.Session.isPlay);
         var piece = scene.RunUntilHanging();
+        // A tap takes effect at the next physics step: at most a step of gravity on top of the push.
+        const float oneStep = 0.3f;
         scene.Tap();
+        scene.Host.RunFrame();
         var body = piece.GetComponent<RigidBody>()!;
-        Assert.Equal(new Vector3(0f, -PlayerManager.speedRelease, 0f), body.Velocity);
+        Assert.InRange(body.Velocity.Y, -PlayerManager.speedRelease - oneStep, -PlayerManager.speedRelease + 0.05f);
+        Assert.Equal(0f, body.Velocity.X, 3);
         scene.Run(0.2f);
         Assert.True(body.Velocity.Y < -PlayerManager.speedRelease - 1f);
         scene.Tap();
-        Assert.Equal(-PlayerManager.speedRelease, body.Velocity.Y, 3);
+        scene.Host.RunFrame();
+        Assert.InRange(body.Velocity.Y, -PlayerManager.speedRelease - oneStep, -PlayerManager.speedRelease + 0.05f);
     }
 
     [Fact]

@@ -36,14 +36,16 @@ public sealed class PlaySurfaceInputTests
         var first = scene.Player.objHoldByRope!;
         scene.RunUntil(() => MathF.Abs(first.Transform.Position.X - scene.Player.TopPiece!.Transform.Position.X) < 0.05f);
         scene.Start.btnPlayGame.Click();
+        // The tap takes effect at the next physics step; the next slice is ready after that.
+        scene.Host.RunFrames(2);
         scene.RunUntilReady();
         scene.Run(0.5f);
         Assert.False(scene.Session.isLose);
         var hanging = scene.Player.objHoldByRope;
 
-        // A press alone drops it: the drop does not wait for the finger to lift.
+        // A press alone drops it: the drop does not wait for the finger to lift (it comes at the next physics step).
         scene.Host.Input.Press(settings);
-        scene.Host.RunFrame();
+        scene.Host.RunFrames(2);
         Assert.NotSame(hanging, scene.Player.objHoldByRope);
         scene.Host.Input.Release(settings);
         scene.Host.RunFrames(2);
