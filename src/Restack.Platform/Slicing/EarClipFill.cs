@@ -34,7 +34,7 @@ internal static class EarClipFill
                 // Islands inside a hole are outer rings of their own.
                 problems += Fill(hole, idOf, triangles);
             }
-            foreach (var hole in holes.OrderByDescending(h => h.Rightmost.X))
+            foreach (var hole in holes.OrderByDescending(h => h.RightmostNode.Point.X))
             {
                 ring.Bridge(hole);
             }
@@ -63,9 +63,7 @@ internal static class EarClipFill
 
         private Ring(Node head, int count) => (this.head, this.count) = (head, count);
 
-        public Point64 Rightmost { get; private set; }
-
-        private Node RightmostNode { get; set; } = null!;
+        public Node RightmostNode { get; private init; } = null!;
 
         public static Ring From(Path64 path, Func<Point64, int> idOf, bool counterClockwise)
         {
@@ -93,7 +91,7 @@ internal static class EarClipFill
             }
             last!.Next = first!;
             first!.Prev = last;
-            return new Ring(first, points.Count) { Rightmost = rightmost!.Point, RightmostNode = rightmost };
+            return new Ring(first, points.Count) { RightmostNode = rightmost! };
         }
 
         /// <summary>

@@ -122,24 +122,10 @@ internal static class PolygonTriangulator
             tris.Add(area > 0 ? (a, b, c) : (a, c, b));
         }
         RestoreSkippedPoints(points, loops, tris, ref problems);
-        foreach (var (a, b, c) in tris)
-        {
-            triangles.Add(a);
-            triangles.Add(b);
-            triangles.Add(c);
-        }
+        AddTriangles(tris, triangles);
         return true;
 
-        int IdOf(Point64 p)
-        {
-            if (!ids.TryGetValue(p, out var id))
-            {
-                id = points.Count;
-                points.Add(p);
-                ids.Add(p, id);
-            }
-            return id;
-        }
+        int IdOf(Point64 p) => IdOfPoint(p, points, ids);
     }
 
     /// <summary>
@@ -156,23 +142,31 @@ internal static class PolygonTriangulator
         var tris = new List<(int A, int B, int C)>();
         problems += EarClipFill.Fill(tree, IdOf, tris);
         RestoreSkippedPoints(points, loops, tris, ref problems);
+        AddTriangles(tris, triangles);
+        return tris.Count > 0;
+
+        int IdOf(Point64 p) => IdOfPoint(p, points, ids);
+    }
+
+    /// <summary>The id of a point; a point the fill made (where outlines cross) is added.</summary>
+    private static int IdOfPoint(Point64 p, List<Point64> points, Dictionary<Point64, int> ids)
+    {
+        if (!ids.TryGetValue(p, out var id))
+        {
+            id = points.Count;
+            points.Add(p);
+            ids.Add(p, id);
+        }
+        return id;
+    }
+
+    private static void AddTriangles(List<(int A, int B, int C)> tris, List<int> triangles)
+    {
         foreach (var (a, b, c) in tris)
         {
             triangles.Add(a);
             triangles.Add(b);
             triangles.Add(c);
-        }
-        return tris.Count > 0;
-
-        int IdOf(Point64 p)
-        {
-            if (!ids.TryGetValue(p, out var id))
-            {
-                id = points.Count;
-                points.Add(p);
-                ids.Add(p, id);
-            }
-            return id;
         }
     }
 
