@@ -2,6 +2,7 @@ using System.Numerics;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Models;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Gameplay;
@@ -24,9 +25,9 @@ public static class LevelModels
     public static SceneObject? CreateTemplate(ModelData? data) =>
         data is null ? null : Complete(ModelTemplate.Create(data.Recipe, data.Model));
 
-    /// <summary>The template of a model file the player chose, or null (logged).</summary>
-    public static SceneObject? CreateTemplateFromFile(string file) =>
-        ModelLoader.LoadFile(file) is { } model ? Complete(model) : null;
+    /// <summary>The template of a model file the player chose, its texture maps decoded through <paramref name="images"/>, or null (logged).</summary>
+    public static SceneObject? CreateTemplateFromFile(string file, IImageDecoder? images = null) =>
+        ModelLoader.LoadFile(file, images) is { } model ? Complete(model) : null;
 
     public static SceneObject Complete(ModelTemplate model)
     {
