@@ -19,7 +19,7 @@ public static class LevelModels
     public const int MaxSlices = 100;
 
     /// <summary>The template of a model under the assets folder ("models/fruit/apple"), or null (logged).</summary>
-    public static SceneObject? CreateTemplate(TextResources assets, string path) => CreateTemplate(ModelLoader.LoadData(assets, path));
+    public static SceneObject? CreateTemplate(TextResources assets, string path, IImageDecoder? images = null) => CreateTemplate(ModelLoader.LoadData(assets, path, images));
 
     /// <summary>The template of a model made already (perhaps on a worker thread), or null for none.</summary>
     public static SceneObject? CreateTemplate(ModelData? data) =>
