@@ -135,10 +135,10 @@ public static class ModelLoader
     }
 
     /// <summary>
-    /// A model from OBJ text: each group or material gets its material library's diffuse colour
-    /// (read from <paramref name="folder"/>, the model's own), else a colour of the palette; the
-    /// cut faces an inside painted from the main material's colour; the whole is scaled to
-    /// <see cref="ImportedHeight"/> about its centre.
+    /// A model from OBJ text: each group or material gets its material library's diffuse colour and
+    /// texture map (read from <paramref name="folder"/>, the model's own), else a colour of the
+    /// palette; the cut faces an inside painted from the main material's colour; the whole is
+    /// scaled to <see cref="ImportedHeight"/> about its centre.
     /// </summary>
     public static ModelData? FromObjData(string text, string name, string? folder = null, IImageDecoder? images = null)
     {
