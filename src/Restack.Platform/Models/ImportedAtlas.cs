@@ -15,7 +15,7 @@ internal static class ImportedAtlas
 {
     public const string InsideRegion = "inside";
 
-    /// <summary>The atlas's side at most; pictures are made smaller until they fit.</summary>
+    /// <summary>Either side of the atlas at most; pictures are made smaller until they fit.</summary>
     private const int MaxSize = 2048;
 
     /// <summary>Pixels around each region that continue its picture, so filtering never blends in a neighbour.</summary>
@@ -34,7 +34,7 @@ internal static class ImportedAtlas
     {
         var parts = Enumerable.Range(0, pictures.Length).Where(i => pictures[i] is not null).ToList();
         (int X, int Y)[] places;
-        int size;
+        (int Width, int Height) size;
         var attempt = 0;
         while (!TryPack([(InsideCell, InsideCell), .. parts.Select(i => Outer(pictures[i]!))], out size, out places))
         {
@@ -53,7 +53,7 @@ internal static class ImportedAtlas
                 parts.ForEach(i => pictures[i]!.Flatten());
             }
         }
-        var texture = new Texture(name, size, size);
+        var texture = new Texture(name, size.Width, size.Height);
         var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
         TextureAtlas.PaintCell(texture, AtlasPainters.For(inside), places[0].X, places[0].Y, InsideCell, InsideCell - (2 * TextureAtlas.Margin));
         regions[InsideRegion] = Inner(places[0], TextureAtlas.Margin, InsideCell - (2 * TextureAtlas.Margin), InsideCell - (2 * TextureAtlas.Margin), size);
@@ -76,40 +76,42 @@ internal static class ImportedAtlas
 
     private static (int Width, int Height) Outer(TexturePicture picture) => (picture.Width + (2 * Margin), picture.Height + (2 * Margin));
 
-    private static AtlasRegion Inner((int X, int Y) place, int margin, int width, int height, int size) =>
-        new(new Vector2((float)(place.X + margin) / size, (float)(place.Y + margin) / size), new Vector2((float)width / size, (float)height / size));
+    private static AtlasRegion Inner((int X, int Y) place, int margin, int width, int height, (int Width, int Height) size) =>
+        new(new Vector2((float)(place.X + margin) / size.Width, (float)(place.Y + margin) / size.Height), new Vector2((float)width / size.Width, (float)height / size.Height));
 
-    /// <summary>Rows of regions, tallest first, in the smallest square atlas that holds them.</summary>
-    private static bool TryPack((int Width, int Height)[] boxes, out int size, out (int X, int Y)[] places)
+    /// <summary>
+    /// Rows of regions, tallest first, in the atlas of least area that holds them: as wide as the
+    /// widest region or a power of two above it, as tall as its rows, neither over the cap.
+    /// </summary>
+    private static bool TryPack((int Width, int Height)[] boxes, out (int Width, int Height) size, out (int X, int Y)[] places)
     {
-        places = new (int X, int Y)[boxes.Length];
         var order = Enumerable.Range(0, boxes.Length).OrderByDescending(i => boxes[i].Height).ThenByDescending(i => boxes[i].Width).ToArray();
-        for (size = InsideCell; size <= MaxSize; size *= 2)
+        var widest = boxes.Max(b => b.Width);
+        var widths = Enumerable.Range(6, 6).Select(k => 1 << k).Where(w => w > widest).Prepend(widest).Where(w => w <= MaxSize);
+        size = default;
+        places = [];
+        foreach (var width in widths)
         {
+            var at = new (int X, int Y)[boxes.Length];
             var (x, y, row) = (0, 0, 0);
-            var fits = true;
             foreach (var i in order)
             {
                 var (w, h) = boxes[i];
-                if (x + w > size)
+                if (x + w > width)
                 {
                     (x, y, row) = (0, y + row, 0);
                 }
-                if (w > size || y + h > size)
-                {
-                    fits = false;
-                    break;
-                }
-                places[i] = (x, y);
+                at[i] = (x, y);
                 x += w;
                 row = Math.Max(row, h);
             }
-            if (fits)
+            var height = y + row;
+            if (height <= MaxSize && (places.Length == 0 || (long)width * height < (long)size.Width * size.Height))
             {
-                return true;
+                (size, places) = ((width, height), at);
             }
         }
-        return false;
+        return places.Length > 0;
     }
 
     /// <summary>Copies the picture's repeats, and a margin that goes on repeating, into the atlas.</summary>

@@ -246,18 +246,34 @@ public sealed class TexturedModelTests : IDisposable
         Assert.Contains(logged, line => line.Contains("'crate': no image decoder", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void ALargePictureIsDecodedSmallerWithItsProportions()
+    [Theory]
+    [InlineData(SKEncodedImageFormat.Png)]
+    [InlineData(SKEncodedImageFormat.Jpeg)]
+    public void ALargePictureIsDecodedSmallerWithItsProportions(SKEncodedImageFormat format)
     {
+        // Left half dark, right half light: the halves stay apart when made smaller.
         using var bitmap = new SKBitmap(3000, 300);
-        bitmap.Erase(new SKColor(10, 120, 200));
-        using var png = SKImage.FromBitmap(bitmap).Encode(SKEncodedImageFormat.Png, 100);
+        bitmap.Erase(new SKColor(200, 120, 10));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            using var paint = new SKPaint { Color = new SKColor(10, 120, 200) };
+            canvas.DrawRect(0, 0, 1500, 300, paint);
+        }
+        using var encoded = SKImage.FromBitmap(bitmap).Encode(format, 95);
 
-        var image = Images.Decode(png.AsSpan(), 600, "wide");
+        var image = Images.Decode(encoded.AsSpan(), 600, "wide");
 
         Assert.NotNull(image);
         Assert.Equal((600, 60), (image.Width, image.Height));
-        Assert.Equal([10, 120, 200, 255], image.Pixels[..4]);
+        foreach (var (x, wanted) in new[] { (10, new byte[] { 10, 120, 200 }), (590, [200, 120, 10]) })
+        {
+            var at = ((30 * 600) + x) * 4;
+            for (var k = 0; k < 3; k++)
+            {
+                Assert.InRange(image.Pixels[at + k], wanted[k] - 8, wanted[k] + 8);
+            }
+            Assert.Equal(255, image.Pixels[at + 3]);
+        }
     }
 
     /// <summary>A PNG header claiming 100000 × 100000 pixels, and a little data after it.</summary>
