@@ -19,11 +19,15 @@ public sealed class TexturedModelTests : IDisposable
     private static readonly SkiaImageDecoder Images = new();
 
     private readonly string root = Directory.CreateTempSubdirectory("restack-textured-").FullName;
+
+    // Models lie in a folder of their own, so that "../" names a file beside it, still in root.
+    private readonly string folder;
     private readonly ConcurrentQueue<string> logged = new();
 
     public TexturedModelTests()
     {
         _ = new HeadlessHost();
+        folder = Directory.CreateDirectory(Path.Combine(root, "model")).FullName;
         Log.MessageLogged += Collect;
     }
 
@@ -37,8 +41,8 @@ public sealed class TexturedModelTests : IDisposable
 
     private string WriteObj(string mapLine, string kd = "1 1 1")
     {
-        File.WriteAllText(Path.Combine(root, "crate.mtl"), $"newmtl crate\nKd {kd}\n{mapLine}\n");
-        var file = Path.Combine(root, "crate.obj");
+        File.WriteAllText(Path.Combine(folder, "crate.mtl"), $"newmtl crate\nKd {kd}\n{mapLine}\n");
+        var file = Path.Combine(folder, "crate.obj");
         File.WriteAllText(file, TexturedCube.Obj("crate.mtl"));
         return file;
     }
@@ -112,8 +116,8 @@ public sealed class TexturedModelTests : IDisposable
     [Fact]
     public void AnObjTextureGoesIntoTheAtlasAndStaysOnTheSlicesOutsideAfterTheCut()
     {
-        Directory.CreateDirectory(Path.Combine(root, "textures"));
-        File.WriteAllBytes(Path.Combine(root, "textures", "checker.png"), TexturedCube.Checker());
+        Directory.CreateDirectory(Path.Combine(folder, "textures"));
+        File.WriteAllBytes(Path.Combine(folder, "textures", "checker.png"), TexturedCube.Checker());
         var file = WriteObj("map_Kd -bm 0.5 -blendu on textures/checker.png", kd: "0.9 0.9 0.9");
 
         var data = ModelLoader.LoadFileData(file, Images);
@@ -148,14 +152,14 @@ public sealed class TexturedModelTests : IDisposable
     [MemberData(nameof(GltfPictures))]
     public void AGltfBaseColourTextureIsDrawnTimesItsFactor(string kind)
     {
-        var file = Path.Combine(root, kind == "glb" ? "crate.glb" : "crate.gltf");
+        var file = Path.Combine(folder, kind == "glb" ? "crate.glb" : "crate.gltf");
         switch (kind)
         {
             case "embedded":
                 File.WriteAllText(file, TexturedCube.EmbeddedGltf(TexturedCube.Checker()));
                 break;
             case "beside":
-                File.WriteAllBytes(Path.Combine(root, "checker.png"), TexturedCube.Checker());
+                File.WriteAllBytes(Path.Combine(folder, "checker.png"), TexturedCube.Checker());
                 File.WriteAllText(file, TexturedCube.GltfWithPictureFile("checker.png"));
                 break;
             default:
@@ -176,7 +180,7 @@ public sealed class TexturedModelTests : IDisposable
     [Fact]
     public void AMirroredSamplerBakesEveryOtherRepeatTurned()
     {
-        var file = Path.Combine(root, "mirrored.gltf");
+        var file = Path.Combine(folder, "mirrored.gltf");
         File.WriteAllText(file, TexturedCube.EmbeddedGltf(TexturedCube.Checker(), wrap: "33648"));
 
         var pieces = Cut(file, 2);
@@ -199,7 +203,7 @@ public sealed class TexturedModelTests : IDisposable
     [MemberData(nameof(HostilePictures))]
     public void APictureThatCannotBeUsedLeavesTheMaterialInItsColour(string name, string kind)
     {
-        var path = Path.GetFullPath(Path.Combine(root, name));
+        var path = Path.GetFullPath(Path.Combine(folder, name));
         var valid = TexturedCube.Checker();
         switch (kind)
         {
@@ -227,16 +231,30 @@ public sealed class TexturedModelTests : IDisposable
         Assert.Null(crate.Texture);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f), crate.Color);
         Assert.Contains(logged, line => line.Contains(name, StringComparison.Ordinal) && line.Contains("shows its colour", StringComparison.Ordinal));
-        if (kind == "outside")
-        {
-            File.Delete(path);
-        }
+    }
+
+    [Theory]
+    [InlineData("gone.png")]
+    [InlineData("../outside.png")]
+    public void AGltfWhosePictureCannotBeReadLoadsInItsColour(string picture)
+    {
+        File.WriteAllBytes(Path.Combine(root, "outside.png"), TexturedCube.Checker());
+        var file = Path.Combine(folder, "crate.gltf");
+        File.WriteAllText(file, TexturedCube.GltfWithPictureFile(picture));
+
+        var data = ModelLoader.LoadFileData(file, Images);
+
+        Assert.NotNull(data);
+        var crate = Assert.Single(data.Model.Materials);
+        Assert.Null(crate.Texture);
+        Assert.Equal(0.735f, crate.Color.R, 2);
+        Assert.Contains(logged, line => line.Contains(picture, StringComparison.Ordinal) && line.Contains("shows its colour", StringComparison.Ordinal));
     }
 
     [Fact]
     public void WithoutADecoderTheModelLoadsInItsColoursAndSaysSo()
     {
-        File.WriteAllBytes(Path.Combine(root, "checker.png"), TexturedCube.Checker());
+        File.WriteAllBytes(Path.Combine(folder, "checker.png"), TexturedCube.Checker());
         var file = WriteObj("map_Kd checker.png");
 
         var data = ModelLoader.LoadFileData(file);
