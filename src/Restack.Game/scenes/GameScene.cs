@@ -3,6 +3,7 @@ using Restack.Game.Localization;
 using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
@@ -32,6 +33,7 @@ public static class GameScene
     public static void Build(Catalogue catalogue)
     {
         EnsureSingleInstances();
+        AccessibilitySettings.ApplyTextScale(Engine.Current);
         // First of the scene: it seeds the random numbers before anything draws one.
         new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>();
         GameWorld world;

@@ -80,7 +80,9 @@ public static class GameScreensStart
         Picture(glow, GameScreensArt.Burst);
         glow.SceneObject.SetActive(false);
         start.goPerfectStreakGlow = glow.SceneObject;
-        Picture(Placed("Burst", perfect.Transform, Center, new Vector2(440, 440)), GameScreensArt.Burst);
+        var burst = Placed("Burst", perfect.Transform, Center, new Vector2(440, 440));
+        Picture(burst, GameScreensArt.Burst);
+        start.goPerfectBurst = burst.SceneObject;
         Text(Fill("Label", perfect.Transform), "Perfect!", 128, GameScreensArt.Gold, GameScreensArt.GoldDeep, 10).Localize("txt_perfect");
         start.txtPerfectStreak = Text(Placed("Streak", perfect.Transform, Top, new Vector2(900, 100), new Vector2(0, 10)), "", 70, Color.White, GameScreensArt.GoldDeep, 8);
         start.txtPerfectStreak.SceneObject.SetActive(false);
