@@ -3,7 +3,6 @@ using Restack.Game.Localization;
 using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
-using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Services;
@@ -33,7 +32,6 @@ public static class GameScene
     public static void Build(Catalogue catalogue)
     {
         EnsureSingleInstances();
-        AccessibilitySettings.ApplyTextScale(Engine.Current);
         // First of the scene: it seeds the random numbers before anything draws one.
         new SceneObject("ReplayRecorder").AddComponent<ReplayRecorder>();
         GameWorld world;

@@ -15,10 +15,10 @@ namespace Restack.Game.Scenes;
 /// </summary>
 public static class GameScreensEndStreak
 {
-    private static readonly Vector2 Line = new(700, 80);
+    private static readonly Vector2 Line = new(700, 68);
 
-    /// <summary>Up from the screen's bottom edge: clear of the main button's top, which is 420 up.</summary>
-    private const float AboveMainButton = -430;
+    /// <summary>Up from the screen's bottom edge: just clear of the main button's top, which is 420 up; the widest bases of the models end above.</summary>
+    private const float AboveMainButton = -426;
 
     private static readonly Vector2 Beside = new(205, 160);
 
