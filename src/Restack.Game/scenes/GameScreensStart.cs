@@ -72,7 +72,7 @@ public static class GameScreensStart
         Picture(Placed("Star", total.Transform, new Vector2(0f, 0.5f), new Vector2(70, 70), new Vector2(14, 0)), UiSprites.StarFull).PreserveAspect = true;
         var badge = total.Add<TotalStarsBadge>();
         badge.gameManager = ui.gameManager;
-        badge.txtStars = Text(Placed("Count", total.Transform, new Vector2(1f, 0.5f), new Vector2(160, 80), new Vector2(-14, 0)), "", 46, GameScreensArt.Ink);
+        badge.txtStars = Text(Placed("Count", total.Transform, new Vector2(1f, 0.5f), new Vector2(150, 80), new Vector2(-14, 0)), "", 46, GameScreensArt.Ink);
 
         // Low on the screen, over the floor: the next slice glides in and hangs where the player aims.
         var perfect = Placed("Perfect", screen.Transform, new Vector2(0.5f, 0.86f), new Vector2(900, 360));
