@@ -30,11 +30,9 @@ public sealed class StreakSummary : Component
     protected override void OnFirstFrame()
     {
         var game = uiManager.gameManager;
-        if (game.isWin && game.isEnableBottomDialog && slotBestBesideNext is { } bestSlot && slotRecordBesideNext is { } recordSlot)
+        if (game.isWin && game.isEnableBottomDialog)
         {
-            MoveInto(txtBestStreak, bestSlot);
-            MoveInto(txtRecord, recordSlot);
-            MoveInto(txtNewRecord, recordSlot);
+            PlaceBesideNext();
         }
         var best = uiManager.playerManager.perfectStreak.Best;
         var isNewRecord = StreakRecord.Offer(Engine.Services.Preferences, GameManager.currentCategoryId, GameManager.currentLevelId, best);
@@ -43,6 +41,17 @@ public sealed class StreakSummary : Component
         txtRecord.Text = LocalizedPattern.Fill("txt_streak_record", "Record: {0}", record);
         txtRecord.SceneObject.SetActive(!isNewRecord);
         txtNewRecord.SceneObject.SetActive(isNewRecord);
+    }
+
+    /// <summary>Moves the lines into the bottom dialog, either side of its next button.</summary>
+    public void PlaceBesideNext()
+    {
+        if (slotBestBesideNext is { } bestSlot && slotRecordBesideNext is { } recordSlot)
+        {
+            MoveInto(txtBestStreak, bestSlot);
+            MoveInto(txtRecord, recordSlot);
+            MoveInto(txtNewRecord, recordSlot);
+        }
     }
 
     private static void MoveInto(Label label, RectLayout slot)

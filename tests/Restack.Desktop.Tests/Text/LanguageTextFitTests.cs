@@ -63,6 +63,18 @@ public sealed class LanguageTextFitTests : IDisposable
             }
         }
         Check(code, "txt_level", texts["txt_level"] + " 30", cell.txtLevel, faults);
+        // The streak lines, under the model and beside the bottom dialog's button, with a long run.
+        var streak = end.SceneObject.GetComponentInChildren<StreakSummary>(includeInactive: true)!;
+        for (var beside = 0; beside < 2; beside++)
+        {
+            Check(code, "txt_best_streak", texts["txt_best_streak"].Replace("{0}", "25", StringComparison.Ordinal), streak.txtBestStreak, faults);
+            Check(code, "txt_streak_record", texts["txt_streak_record"].Replace("{0}", "25", StringComparison.Ordinal), streak.txtRecord, faults);
+            Check(code, "txt_new_record", texts["txt_new_record"], streak.txtNewRecord, faults);
+            faults.AddRange(new[] { streak.txtBestStreak, streak.txtRecord, streak.txtNewRecord }
+                .Where(l => l.Fit(l.Layout!.Size).FontSize < Label.ReadableFontSize)
+                .Select(l => $"\"{l.Text}\" in {l.SceneObject.Name} is too small to read"));
+            streak.PlaceBesideNext();
+        }
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
