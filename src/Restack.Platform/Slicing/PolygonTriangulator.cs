@@ -23,6 +23,11 @@ internal static class PolygonTriangulator
         // Nearly straight runs (a cut across a flat quad meets its diagonal on the way) are filled
         // without their inner points, which come back afterwards; should that fail, fill them all.
         var (pointCount, triangleCount) = (points.Count, triangles.Count);
+        if (!delaunay && FillAsGiven(points, loops, triangles))
+        {
+            problems = 0;
+            return true;
+        }
         var simplified = Simplify(points, loops);
         if (simplified is not null && TryFill(points, loops, simplified, delaunay, triangles, out problems) && problems == 0)
         {
@@ -34,6 +39,70 @@ internal static class PolygonTriangulator
             triangles.RemoveRange(triangleCount, triangles.Count - triangleCount);
         }
         return TryFill(points, loops, loops, delaunay, triangles, out problems);
+    }
+
+    /// <summary>Outlines that neither cross nor overlap, filled over exactly their own corners (no union, no points left out).</summary>
+    private static bool FillAsGiven(List<Point64> points, IReadOnlyList<int[]> loops, List<int> triangles)
+    {
+        var tris = new List<(int A, int B, int C)>();
+        foreach (var fillLoops in new[] { Simplify(points, loops), loops })
+        {
+            if (fillLoops is null)
+            {
+                continue;
+            }
+            tris.Clear();
+            var problems = 0;
+            if (NestedLoopFill.TryFill(points, fillLoops, tris) && tris.Count > 0)
+            {
+                RestoreSkippedPoints(points, loops, tris, ref problems);
+                if (problems == 0 && BorderIsOutlines(loops, tris))
+                {
+                    AddTriangles(tris, triangles);
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the triangles meet each other edge to edge (no directed edge twice) and their
+    /// border is exactly the outlines, each outline taken one way round: then the walls that end
+    /// on the outlines meet the fill everywhere.
+    /// </summary>
+    private static bool BorderIsOutlines(IReadOnlyList<int[]> loops, List<(int A, int B, int C)> tris)
+    {
+        var edges = new HashSet<(int, int)>(tris.Count * 3);
+        foreach (var (a, b, c) in tris)
+        {
+            if (!edges.Add((a, b)) || !edges.Add((b, c)) || !edges.Add((c, a)))
+            {
+                return false;
+            }
+        }
+        var border = 0;
+        foreach (var (from, to) in edges)
+        {
+            border += edges.Contains((to, from)) ? 0 : 1;
+        }
+        var matched = 0;
+        foreach (var loop in loops)
+        {
+            var (forward, backward) = (0, 0);
+            for (var k = 0; k < loop.Length; k++)
+            {
+                var (p, q) = (loop[k], loop[(k + 1) % loop.Length]);
+                forward += edges.Contains((p, q)) && !edges.Contains((q, p)) ? 1 : 0;
+                backward += edges.Contains((q, p)) && !edges.Contains((p, q)) ? 1 : 0;
+            }
+            if (forward != loop.Length && backward != loop.Length)
+            {
+                return false;
+            }
+            matched += loop.Length;
+        }
+        return matched == border;
     }
 
     /// <summary>The loops without their nearly straight inner points, or null when there are none to leave out.</summary>
@@ -140,7 +209,11 @@ internal static class PolygonTriangulator
             return false;
         }
         var tris = new List<(int A, int B, int C)>();
+        var known = points.Count;
         problems += EarClipFill.Fill(tree, IdOf, tris);
+        // Points the union made are where outlines cross: the walls do not end there, so the
+        // fill cannot meet them and the piece stays open.
+        problems += points.Count - known;
         RestoreSkippedPoints(points, loops, tris, ref problems);
         AddTriangles(tris, triangles);
         return tris.Count > 0;
