@@ -38,7 +38,7 @@ internal static class EarClipFill
             {
                 ring.Bridge(hole);
             }
-            problems += ring.Clip(triangles);
+            problems += ring.Clip(triangles, keepStraightCorners: false);
         }
         return problems;
     }
@@ -54,7 +54,7 @@ internal static class EarClipFill
         {
             ring.Bridge(hole);
         }
-        return ring.Clip(triangles);
+        return ring.Clip(triangles, keepStraightCorners: true);
     }
 
     private sealed class Node(Point64 point, int id)
@@ -214,7 +214,11 @@ internal static class EarClipFill
         }
 
         /// <summary>Clips ears until three corners are left; returns how many were clipped without a clean ear.</summary>
-        public int Clip(List<(int A, int B, int C)> triangles)
+        /// <param name="keepStraightCorners">
+        /// Keep corners on the straight line between their neighbours (a wall ends there, and the
+        /// fill must meet it); without, they are dropped as holding no area.
+        /// </param>
+        public int Clip(List<(int A, int B, int C)> triangles, bool keepStraightCorners)
         {
             var problems = 0;
             var node = head;
@@ -223,10 +227,9 @@ internal static class EarClipFill
             {
                 var (a, b, c) = (node.Prev, node, node.Next);
                 var cross = Cross(a.Point, b.Point, c.Point);
-                if (a.Point == b.Point || b.Point == c.Point)
+                if (a.Point == b.Point || b.Point == c.Point || (!keepStraightCorners && cross == 0 && Between(a.Point, b.Point, c.Point)))
                 {
-                    // A repeat (where a bridge meets its ring) holds no area. A corner on the
-                    // straight line between its neighbours stays: a wall ends there.
+                    // A repeat (where a bridge meets its ring) holds no area.
                     Remove(b);
                     node = c;
                     sinceLastEar = 0;
@@ -293,6 +296,9 @@ internal static class EarClipFill
     /// <summary>Twice the signed area of abc, exact: fill coordinates reach 2^31, so their products need 128 bits.</summary>
     public static Int128 Cross(Point64 a, Point64 b, Point64 c) =>
         ((Int128)(b.X - a.X) * (c.Y - a.Y)) - ((Int128)(b.Y - a.Y) * (c.X - a.X));
+
+    private static bool Between(Point64 a, Point64 b, Point64 c) =>
+        Math.Min(a.X, c.X) <= b.X && b.X <= Math.Max(a.X, c.X) && Math.Min(a.Y, c.Y) <= b.Y && b.Y <= Math.Max(a.Y, c.Y);
 
     /// <summary>Whether q lies in the counter-clockwise triangle abc or on its edges.</summary>
     private static bool InTriangle(Point64 a, Point64 b, Point64 c, Point64 q)

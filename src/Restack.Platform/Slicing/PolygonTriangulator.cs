@@ -20,14 +20,33 @@ internal static class PolygonTriangulator
     /// </summary>
     public static bool Fill(List<Point64> points, IReadOnlyList<int[]> loops, bool delaunay, List<int> triangles, out int problems)
     {
-        // Nearly straight runs (a cut across a flat quad meets its diagonal on the way) are filled
-        // without their inner points, which come back afterwards; should that fail, fill them all.
         var (pointCount, triangleCount) = (points.Count, triangles.Count);
-        if (!delaunay && FillAsGiven(points, loops, triangles))
+        var filled = FillUnited(points, loops, delaunay, triangles, out problems);
+        if (delaunay || (filled && problems == 0 && BorderIsOutlines(loops, triangles, triangleCount)))
+        {
+            return filled;
+        }
+        // The union moved the fill's border off the walls' (outlines that touch or cross
+        // themselves, a sliver's corners): fill the outlines as they are when they allow it.
+        points.RemoveRange(pointCount, points.Count - pointCount);
+        triangles.RemoveRange(triangleCount, triangles.Count - triangleCount);
+        if (FillAsGiven(points, loops, triangles))
         {
             problems = 0;
             return true;
         }
+        filled = FillUnited(points, loops, delaunay, triangles, out problems);
+        // Points the union made are where outlines cross: no wall ends there, so the piece stays open.
+        problems += Math.Max(1, points.Count - pointCount);
+        return filled;
+    }
+
+    /// <summary>The fill of an even-odd union of the loops.</summary>
+    private static bool FillUnited(List<Point64> points, IReadOnlyList<int[]> loops, bool delaunay, List<int> triangles, out int problems)
+    {
+        // Nearly straight runs (a cut across a flat quad meets its diagonal on the way) are filled
+        // without their inner points, which come back afterwards; should that fail, fill them all.
+        var (pointCount, triangleCount) = (points.Count, triangles.Count);
         var simplified = Simplify(points, loops);
         if (simplified is not null && TryFill(points, loops, simplified, delaunay, triangles, out problems) && problems == 0)
         {
@@ -56,11 +75,13 @@ internal static class PolygonTriangulator
             if (NestedLoopFill.TryFill(points, fillLoops, tris) && tris.Count > 0)
             {
                 RestoreSkippedPoints(points, loops, tris, ref problems);
-                if (problems == 0 && BorderIsOutlines(loops, tris))
+                var start = triangles.Count;
+                AddTriangles(tris, triangles);
+                if (problems == 0 && BorderIsOutlines(loops, triangles, start))
                 {
-                    AddTriangles(tris, triangles);
                     return true;
                 }
+                triangles.RemoveRange(start, triangles.Count - start);
             }
         }
         return false;
@@ -71,11 +92,12 @@ internal static class PolygonTriangulator
     /// border is exactly the outlines, each outline taken one way round: then the walls that end
     /// on the outlines meet the fill everywhere.
     /// </summary>
-    private static bool BorderIsOutlines(IReadOnlyList<int[]> loops, List<(int A, int B, int C)> tris)
+    private static bool BorderIsOutlines(IReadOnlyList<int[]> loops, List<int> triangles, int start)
     {
-        var edges = new HashSet<(int, int)>(tris.Count * 3);
-        foreach (var (a, b, c) in tris)
+        var edges = new HashSet<(int, int)>(triangles.Count - start);
+        for (var k = start; k + 2 < triangles.Count; k += 3)
         {
+            var (a, b, c) = (triangles[k], triangles[k + 1], triangles[k + 2]);
             if (!edges.Add((a, b)) || !edges.Add((b, c)) || !edges.Add((c, a)))
             {
                 return false;
@@ -209,11 +231,7 @@ internal static class PolygonTriangulator
             return false;
         }
         var tris = new List<(int A, int B, int C)>();
-        var known = points.Count;
         problems += EarClipFill.Fill(tree, IdOf, tris);
-        // Points the union made are where outlines cross: the walls do not end there, so the
-        // fill cannot meet them and the piece stays open.
-        problems += points.Count - known;
         RestoreSkippedPoints(points, loops, tris, ref problems);
         AddTriangles(tris, triangles);
         return tris.Count > 0;
