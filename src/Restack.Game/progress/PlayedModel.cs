@@ -3,6 +3,8 @@ using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Models;
+using Restack.Platform.Rendering;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Progress;
 
@@ -11,11 +13,11 @@ namespace Restack.Game.Progress;
 /// catalogue. That round's result moves no catalogue progress; the rounds after it play the
 /// catalogue's current level again.
 /// </summary>
-public sealed class PlayedModel
+public sealed class PlayedModel(IImageDecoder? images)
 {
     private Level? waiting;
 
-    public static PlayedModel Of(Engine engine) => engine.Instances.GetOrAdd(static () => new PlayedModel());
+    public static PlayedModel Of(Engine engine) => engine.Instances.GetOrAdd(() => new PlayedModel(engine.Services.Images));
 
     public static PlayedModel Current => Of(Engine.Current);
 
@@ -30,7 +32,7 @@ public sealed class PlayedModel
         label = Path.GetFileNameWithoutExtension(file),
         model = file,
         // Set into the game world as the catalogue's models are: standing on the base, a solid body.
-        modelSource = new GameWorldModels(new FileSource()),
+        modelSource = new GameWorldModels(new FileSource(images)),
     };
 
     /// <summary>The level for the round starting now: the brought one once, then null.</summary>
@@ -46,12 +48,12 @@ public sealed class PlayedModel
     /// Reads and builds the file on a worker thread when asked to prepare it, and keeps the one
     /// template it makes, so that the cut planned ahead on it is the cut the round takes.
     /// </summary>
-    private sealed class FileSource : IModelTemplateSource
+    private sealed class FileSource(IImageDecoder? images) : IModelTemplateSource
     {
         private Task<ModelData?>? loading;
         private SceneObject? built;
 
-        public void Prepare(string modelName) => loading ??= Task.Run(() => ModelLoader.LoadFileData(modelName));
+        public void Prepare(string modelName) => loading ??= Task.Run(() => ModelLoader.LoadFileData(modelName, images));
 
         public bool IsReady(string modelName) => built is { IsDestroyed: false } || loading is { IsCompleted: true };
 
