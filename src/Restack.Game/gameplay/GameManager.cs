@@ -205,6 +205,11 @@ public sealed class GameManager : Component
     {
         if (PlayedModel.Current.InRound)
         {
+            // A brought model's win is its own: the catalogue's progress stays where it was.
+            if (PlayedModel.Current.KeptId is { } kept)
+            {
+                KeptModelProgress.RecordWin(Engine.Services.Preferences, kept, star);
+            }
             return;
         }
         star = Math.Min(star, 3);

@@ -22,12 +22,23 @@ public sealed class PlayedModel
     /// <summary>Whether the round being played is on a brought model.</summary>
     public bool InRound { get; private set; }
 
-    public void Play(string file) => waiting = new Level
+    /// <summary>The kept model whose round is waiting or being played, or null when it was not kept (its win then records nothing).</summary>
+    public string? KeptId { get; private set; }
+
+    public void Play(KeptModel model)
     {
-        label = Path.GetFileNameWithoutExtension(file),
-        model = file,
-        modelSource = new FileSource(),
-    };
+        if (model.ModelFile is not { } file)
+        {
+            return;
+        }
+        waiting = new Level
+        {
+            label = model.Name,
+            model = file,
+            modelSource = new FileSource(),
+        };
+        KeptId = model.Id;
+    }
 
     /// <summary>The level for the round starting now: the brought one once, then null.</summary>
     public Level? TakeForRound()
@@ -35,6 +46,10 @@ public sealed class PlayedModel
         var level = waiting;
         waiting = null;
         InRound = level is not null;
+        if (!InRound)
+        {
+            KeptId = null;
+        }
         return level;
     }
 
