@@ -166,6 +166,9 @@ public sealed class GameManager : Component
         if (PlayedModel.Current.Waiting is { } played)
         {
             levelLabel = played.label;
+            // The end of the round presents the brought model, not the catalogue's current level.
+            nameCurrentLevel = played.label;
+            descriptionCurrentLevel = " ";
             categoryLabel = " ";
             levelIndex = -1;
             playerManager.rope.ClearBossFightMode();

@@ -34,9 +34,11 @@ public sealed partial class MenuScrollerManager
     {
         var models = KeptModels.List(ModelsFolder);
         var preferences = Engine.Services.Preferences;
+        var tally = KeptModelProgress.Tally(preferences, models);
+        Log.Info($"my models: {models.Count} listed, {tally} stars");
         var rows = new List<Data>
         {
-            new HeaderData(Localized("txt_my_models", "My models"), KeptModelProgress.Tally(preferences, models), spriteMyModels),
+            new HeaderData(Localized("txt_my_models", "My models"), models.Count == 0 ? null : tally, spriteMyModels),
         };
         if (models.Count == 0)
         {

@@ -1,4 +1,5 @@
 using Restack.Game.Gameplay;
+using Restack.Game.Scenes;
 using Restack.Platform.Core;
 
 namespace Restack.Game.Progress;
@@ -35,7 +36,8 @@ public sealed class PlayedModel
         {
             label = model.Name,
             model = file,
-            modelSource = new FileSource(),
+            // Placed on the base and made solid as the catalogue's models are, so that its slices fall and land.
+            modelSource = new GameWorldModels(new FileSource()),
         };
         KeptId = model.Id;
     }

@@ -27,8 +27,10 @@ public static class GameScreensMenuCells
         var root = Template("HeaderCellView");
         var header = root.Add<CellViewHeader>();
         header.CellIdentifier = "Header";
-        var box = Placed("Title", root.Transform, Center, new Vector2(RowWidth - 40, 96), new Vector2(0, -6));
+        // Between the picture and the star tally, shrunk to fit there.
+        var box = Placed("Title", root.Transform, Center, new Vector2(RowWidth - 500, 96), new Vector2(0, -6));
         header.categoryText = Text(box, " ", 62, GameScreensArt.Ink);
+        header.categoryText.MinFontSize = 34;
         var line = Placed("Line", root.Transform, Bottom, new Vector2(260, 12), new Vector2(0, -6));
         Picture(line, UiSprites.BarFill, ImageType.Sliced);
         header.goLine = line.SceneObject;
@@ -187,8 +189,9 @@ public static class GameScreensMenuCells
         Text(Element("Label", damaged.Transform).Stretch(16, 100, 16, 6), "Damaged", 34, Color.White, rim, 4).Localize("txt_model_damaged");
         cell.goDamaged = damaged.SceneObject;
 
-        // Inside the corner, where the list's edge cannot cut it.
-        var remove = Placed("Remove", container.Transform, new Vector2(1f, 0f), new Vector2(68, 68), new Vector2(-8, 8));
+        // Inside the corner the name ends at, where the list's edge cannot cut it.
+        var end = LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage()) ? 0f : 1f;
+        var remove = Placed("Remove", container.Transform, new Vector2(end, 0f), new Vector2(68, 68), new Vector2(end > 0.5f ? -8 : 8, 8));
         var removeBody = Picture(remove, UiSprites.RoundRed, raycast: true);
         removeBody.PreserveAspect = true;
         cell.btnRemove = remove.Add<Button>();
