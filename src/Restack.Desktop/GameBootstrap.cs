@@ -30,6 +30,8 @@ internal sealed class GameBootstrap : IGameSetup
     /// <summary>The model the first round plays (restack play FILE), or null for the catalogue's level.</summary>
     public KeptModel? PlayModel { get; init; }
 
+    public string? PlayFile => PlayModel?.ModelFile;
+
     public void RegisterScenes(Engine engine)
     {
         GameScene.Register(engine);

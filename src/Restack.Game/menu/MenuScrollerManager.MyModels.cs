@@ -62,7 +62,7 @@ public sealed partial class MenuScrollerManager
     /// <summary>Plays a kept model in a round of its own; one that no longer loads is answered with a toast.</summary>
     public void PlayKeptModel(KeptModel model)
     {
-        if (model.ModelFile is not { } file || ModelLoader.LoadFileData(file) is null)
+        if (model.ModelFile is not { } file || ModelLoader.LoadFileData(file, Engine.Services.Images) is null)
         {
             Log.Warning($"kept model '{model.Id}' cannot be played");
             ToastUIScript.Instance?.ShowToast(ToastMessages.ModelRefused.Text);

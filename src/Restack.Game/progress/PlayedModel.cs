@@ -1,6 +1,8 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Scenes;
 using Restack.Platform.Core;
+using Restack.Platform.Rendering;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Progress;
 
@@ -9,11 +11,11 @@ namespace Restack.Game.Progress;
 /// catalogue. That round's result moves no catalogue progress; the rounds after it play the
 /// catalogue's current level again.
 /// </summary>
-public sealed class PlayedModel
+public sealed class PlayedModel(IImageDecoder? images)
 {
     private Level? waiting;
 
-    public static PlayedModel Of(Engine engine) => engine.Instances.GetOrAdd(static () => new PlayedModel());
+    public static PlayedModel Of(Engine engine) => engine.Instances.GetOrAdd(() => new PlayedModel(engine.Services.Images));
 
     public static PlayedModel Current => Of(Engine.Current);
 
@@ -37,7 +39,7 @@ public sealed class PlayedModel
             label = model.Name,
             model = file,
             // Placed on the base and made solid as the catalogue's models are, so that its slices fall and land.
-            modelSource = new GameWorldModels(new FileSource()),
+            modelSource = new GameWorldModels(new FileSource(images)),
         };
         KeptId = model.Id;
     }
@@ -55,8 +57,8 @@ public sealed class PlayedModel
         return level;
     }
 
-    private sealed class FileSource : IModelTemplateSource
+    private sealed class FileSource(IImageDecoder? images) : IModelTemplateSource
     {
-        public SceneObject? CreateTemplate(string modelName) => LevelModels.CreateTemplateFromFile(modelName);
+        public SceneObject? CreateTemplate(string modelName) => LevelModels.CreateTemplateFromFile(modelName, images);
     }
 }

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Models;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Progress;
@@ -30,8 +31,9 @@ public static class PlayedModelFiles
     /// <summary>
     /// The kept copy of <paramref name="file"/> to play, or null with the reason it is refused. A
     /// model that cannot be written to the data folder is played from where it is, not kept.
+    /// Texture maps are checked through <paramref name="images"/>, as they will be played.
     /// </summary>
-    public static KeptModel? Keep(string file, string folder, out string refusal)
+    public static KeptModel? Keep(string file, string folder, out string refusal, IImageDecoder? images = null)
     {
         var name = Path.GetFileName(file);
         if (!Extensions.Contains(Path.GetExtension(name).ToLowerInvariant()))
@@ -54,7 +56,7 @@ public static class PlayedModelFiles
         {
             return null;
         }
-        if (ModelLoader.LoadFileData(file) is null)
+        if (ModelLoader.LoadFileData(file, images) is null)
         {
             refusal = $"'{file}' is not a model the game can play (the log says why)";
             return null;
@@ -71,7 +73,7 @@ public static class PlayedModelFiles
         {
             return played;
         }
-        if (ModelLoader.LoadFileData(copy) is null)
+        if (ModelLoader.LoadFileData(copy, images) is null)
         {
             Log.Warning($"the kept copy of model '{name}' does not load; played from where it is");
             KeptModels.DeleteFolder(kept);

@@ -36,21 +36,16 @@ public static class ModelCompanions
         return names;
     }
 
-    /// <summary>The texture files a material library names; options before a name ("-s 1 1 1") are passed over.</summary>
+    /// <summary>The texture files a material library names; options before a name ("-s 1 1 1") are passed over as the loader passes them.</summary>
     public static IReadOnlyList<string> OfMaterialLibrary(string text)
     {
         var names = new List<string>();
         using var reader = new StringReader(text);
         for (var line = reader.ReadLine(); line is not null && names.Count < MaxNames; line = reader.ReadLine())
         {
-            var trimmed = line.Trim();
-            var space = trimmed.IndexOfAny([' ', '\t']);
-            if (space < 0 || !TextureStatements.Contains(trimmed[..space]))
-            {
-                continue;
-            }
-            var name = Slashes(SkipOptions(trimmed[(space + 1)..].Trim()));
-            if (name.Length > 0 && !names.Contains(name, StringComparer.Ordinal))
+            var fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length > 1 && TextureStatements.Contains(fields[0])
+                && TextureMapLine.RelativePath(fields.AsSpan(1), out _, out _, out _) is { } name && !names.Contains(name, StringComparer.Ordinal))
             {
                 names.Add(name);
             }
@@ -105,28 +100,6 @@ public static class ModelCompanions
     {
         var length = BinaryPrimitives.ReadUInt32LittleEndian(file[12..]);
         return length <= file.Length - 20 ? file.Slice(20, (int)length) : [];
-    }
-
-    private static string SkipOptions(string rest)
-    {
-        var fields = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        var i = 0;
-        while (i < fields.Length && fields[i].StartsWith('-') && fields[i].Length > 1 && !char.IsDigit(fields[i][1]))
-        {
-            // An option takes the numbers or the on/off after it; -imfchan and -type take one word.
-            var word = fields[i] is "-imfchan" or "-type";
-            i++;
-            if (word && i < fields.Length - 1)
-            {
-                i++;
-                continue;
-            }
-            while (i < fields.Length - 1 && (double.TryParse(fields[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _) || fields[i] is "on" or "off"))
-            {
-                i++;
-            }
-        }
-        return string.Join(' ', fields[i..]);
     }
 
     private static string Slashes(string name) => name.Replace('\\', '/');

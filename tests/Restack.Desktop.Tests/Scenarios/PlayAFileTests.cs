@@ -1,5 +1,6 @@
 using System.Text;
 using Restack.Desktop.Tests.Harness;
+using Restack.Desktop.Tests.Models;
 
 namespace Restack.Desktop.Tests.Scenarios;
 
@@ -34,6 +35,32 @@ public sealed class PlayAFileTests(VirtualDisplay display)
         Assert.True(blue > 2_000, $"no blue slice in the round ({blue} blue pixels)");
     }
 
+    [Fact]
+    public void ATexturedFileIsDrawnInItsTexture()
+    {
+        var dir = ProgramRun.TempFolder();
+        var file = Path.Combine(dir, "checker-crate.glb");
+        File.WriteAllBytes(file, TexturedCube.Glb(TexturedCube.Checker()));
+        var shot = Path.Combine(dir, "round.png");
+
+        var run = ProgramRun.Program(Display, ["play", file, "--data-dir", Path.Combine(dir, "data"), "--autoplay", "--screenshot", shot, "--after", "5"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // The hanging slice shows the checker's red and green quarters side by side (in the shade, darker).
+        var image = Screenshot.Read(shot);
+        var (red, green) = (0, 0);
+        for (var y = 330; y < 570; y++)
+        {
+            for (var x = 100; x < 440; x++)
+            {
+                var c = image[x, y];
+                red += c.Red > 40 && c.Red > 2 * c.Green && c.Red > 2 * c.Blue ? 1 : 0;
+                green += c.Green > 40 && c.Green > 2 * c.Red && c.Green > 2 * c.Blue ? 1 : 0;
+            }
+        }
+        Assert.True(red > 1_000 && green > 1_000, $"the slice is not in its checker ({red} red, {green} green pixels)");
+    }
+
     [Theory]
     [InlineData("broken.glb", "glTF\u0002\0\0\0nonsense", "is not a model the game can play")]
     [InlineData("notes.txt", "hello", "is not a model")]
@@ -53,7 +80,7 @@ public sealed class PlayAFileTests(VirtualDisplay display)
     }
 
     /// <summary>A GLB of one unit cube in a blue base colour.</summary>
-    private static byte[] BlueBox()
+    internal static byte[] BlueBox()
     {
         ushort[] indices = [0, 2, 3, 0, 3, 1, 4, 5, 7, 4, 7, 6, 0, 1, 5, 0, 5, 4, 2, 6, 7, 2, 7, 3, 0, 4, 6, 0, 6, 2, 1, 3, 7, 1, 7, 5];
         using var bin = new MemoryStream();

@@ -83,8 +83,9 @@ public sealed class TextLayoutTests : IDisposable
     [Fact]
     public void WithoutAnyFontTextStillSetsAndSaysWhy()
     {
-        var logged = new List<string>();
-        void Listen(LogMessage m) => logged.Add(m.Message);
+        // Other tests log from their threads meanwhile.
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Listen(LogMessage m) => logged.Enqueue(m.Message);
         Log.MessageLogged += Listen;
         try
         {
@@ -99,6 +100,18 @@ public sealed class TextLayoutTests : IDisposable
         {
             Log.MessageLogged -= Listen;
         }
+    }
+
+    [Theory]
+    [InlineData("en", null, "Well done!\u2028Next level", "Well done!|Next level")]
+    [InlineData("en", 900f, "one\u2028two\u2028\u2028three", "one|two||three")]
+    [InlineData("he", null, "שלום\u2028עולם", "שלום|עולם")]
+    public void ALineSeparatorStartsANewLineWithoutAMissingCharacter(string language, float? width, string text, string lines)
+    {
+        var layout = shaper.Layout(text, new TextStyle(30, Color.White, Language: language, WrapWidth: width));
+
+        Assert.Equal(lines, string.Join('|', layout.Lines.Select(l => l.Text)));
+        Assert.Empty(layout.MissingCharacters);
     }
 
     [Fact]
