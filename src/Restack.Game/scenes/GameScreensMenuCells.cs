@@ -28,7 +28,7 @@ public static class GameScreensMenuCells
         var header = root.Add<CellViewHeader>();
         header.CellIdentifier = "Header";
         // Between the picture and the star tally, shrunk to fit there.
-        var box = Placed("Title", root.Transform, Center, new Vector2(RowWidth - 500, 96), new Vector2(0, -6));
+        var box = Placed("Title", root.Transform, Center, new Vector2(RowWidth - 540, 96), new Vector2(0, -6));
         header.categoryText = Text(box, " ", 62, GameScreensArt.Ink);
         header.categoryText.MinFontSize = 34;
         var line = Placed("Line", root.Transform, Bottom, new Vector2(260, 12), new Vector2(0, -6));
