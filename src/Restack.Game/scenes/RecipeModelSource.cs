@@ -12,9 +12,10 @@ namespace Restack.Game.Scenes;
 /// loads, so replaying a level does not paint its atlas again; older ones are let go, so a long
 /// session does not hold every model it has played. A model can be made ahead on a worker
 /// thread (meshes and atlas are plain data); its scene object is always made here, on the thread
-/// that asks for the template.
+/// that asks for the template. A source for a run that draws nothing lays out the atlases without
+/// painting them.
 /// </summary>
-public sealed class RecipeModelSource(TextResources assets) : IModelTemplateSource
+public sealed class RecipeModelSource(TextResources assets, bool paintsTextures = true) : IModelTemplateSource
 {
     public const string Folder = "models/";
 
@@ -33,7 +34,7 @@ public sealed class RecipeModelSource(TextResources assets) : IModelTemplateSour
     {
         if (!templates.TryGetValue(modelName, out var template))
         {
-            var data = TakeMade(modelName) is { } made ? Finish(modelName, made) : ModelLoader.LoadData(assets, Folder + modelName);
+            var data = TakeMade(modelName) is { } made ? Finish(modelName, made) : ModelLoader.LoadData(assets, Folder + modelName, paintsTextures);
             template = LevelModels.CreateTemplate(data);
             templates[modelName] = template;
         }
@@ -56,7 +57,7 @@ public sealed class RecipeModelSource(TextResources assets) : IModelTemplateSour
             return;
         }
         var path = Folder + modelName;
-        making[modelName] = Task.Run(() => ModelLoader.LoadData(assets, path));
+        making[modelName] = Task.Run(() => ModelLoader.LoadData(assets, path, paintsTextures));
         makingOrder.Add(modelName);
         while (makingOrder.Count > KeptPrepared)
         {
@@ -84,7 +85,7 @@ public sealed class RecipeModelSource(TextResources assets) : IModelTemplateSour
         catch (Exception e)
         {
             Log.Exception(e, $"making model '{modelName}' ahead");
-            return ModelLoader.LoadData(assets, Folder + modelName);
+            return ModelLoader.LoadData(assets, Folder + modelName, paintsTextures);
         }
     }
 }

@@ -55,7 +55,7 @@ public sealed class RoundSimulation : IDisposable
         // Nothing is drawn: the screens are laid out and take input, but build no draw list.
         UiSystem.Of(Engine).BuildsDrawList = false;
         var resources = Engine.Services.Resources;
-        Catalogue = Catalogue.Load(resources, new RecipeModelSource(resources));
+        Catalogue = Catalogue.Load(resources, new RecipeModelSource(resources, paintsTextures: false));
         StartupScene.Register(Engine);
         Engine.Scenes.Register(SceneController.GameSceneIndex, GameScene.Name, () => GameScene.Build(Catalogue));
         Mode = mode;
