@@ -3,6 +3,7 @@ using Restack.Game.Progress;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Models;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Scenes;
@@ -12,10 +13,11 @@ namespace Restack.Game.Scenes;
 /// loads, so replaying a level does not paint its atlas again; older ones are let go, so a long
 /// session does not hold every model it has played. A model can be made ahead on a worker
 /// thread (meshes and atlas are plain data); its scene object is always made here, on the thread
-/// that asks for the template. A source for a run that draws nothing lays out the atlases without
-/// painting them.
+/// that asks for the template. Texture maps are decoded through <paramref name="images"/> (none
+/// headless: textured materials show their colours). A source for a run that draws nothing lays
+/// out the atlases without painting them.
 /// </summary>
-public sealed class RecipeModelSource(TextResources assets, bool paintsTextures = true) : IModelTemplateSource
+public sealed class RecipeModelSource(TextResources assets, IImageDecoder? images = null, bool paintsTextures = true) : IModelTemplateSource
 {
     public const string Folder = "models/";
 
@@ -34,7 +36,7 @@ public sealed class RecipeModelSource(TextResources assets, bool paintsTextures 
     {
         if (!templates.TryGetValue(modelName, out var template))
         {
-            var data = TakeMade(modelName) is { } made ? Finish(modelName, made) : ModelLoader.LoadData(assets, Folder + modelName, paintsTextures);
+            var data = TakeMade(modelName) is { } made ? Finish(modelName, made) : ModelLoader.LoadData(assets, Folder + modelName, images, paintsTextures);
             template = LevelModels.CreateTemplate(data);
             templates[modelName] = template;
         }
@@ -57,7 +59,7 @@ public sealed class RecipeModelSource(TextResources assets, bool paintsTextures 
             return;
         }
         var path = Folder + modelName;
-        making[modelName] = Task.Run(() => ModelLoader.LoadData(assets, path, paintsTextures));
+        making[modelName] = Task.Run(() => ModelLoader.LoadData(assets, path, images, paintsTextures));
         makingOrder.Add(modelName);
         while (makingOrder.Count > KeptPrepared)
         {
@@ -85,7 +87,7 @@ public sealed class RecipeModelSource(TextResources assets, bool paintsTextures 
         catch (Exception e)
         {
             Log.Exception(e, $"making model '{modelName}' ahead");
-            return ModelLoader.LoadData(assets, Folder + modelName, paintsTextures);
+            return ModelLoader.LoadData(assets, Folder + modelName, images, paintsTextures);
         }
     }
 }
