@@ -1,3 +1,4 @@
+using Restack.Game.Localization;
 using Restack.Game.Screens;
 using Restack.Platform.Core;
 using Restack.Platform.UI;
@@ -25,6 +26,8 @@ public static class GameScreens
         ui.sceneController = holder.AddComponent<SceneController>();
         world.Connect(ui);
 
+        // Tab runs through a row the way its labels read.
+        UiSystem.Of(Engine.Current).Focus.RightToLeft = LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage());
         var canvas = UiElements.CreateCanvas("GameScreens", SortOrder);
         canvas.SceneObject.SetActive(false);
         var root = canvas.Transform;

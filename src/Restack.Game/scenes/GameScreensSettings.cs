@@ -38,13 +38,14 @@ public static class GameScreensSettings
         var settings = dialog.Add<PanelSettingManager>();
         settings.uiManager = ui;
         var popup = GameScreensMotion.AddPopup(dialog.SceneObject);
-        Veil(dialog.Transform).SceneObject.AddComponent<Button>().Clicked += popup.Close;
+        VeilButton(dialog.Transform).Clicked += popup.Close;
 
         var panel = Dialog("Panel", dialog.Transform, PanelSize, "txt_settings", "Settings", GameScreensArt.Blue, out _).Transform;
         (settings.tglVibrate, settings.animVibrate) = Row(panel, 0, "Vibration", GameScreensArt.Purple, UiSprites.Icon(UiIcon.Vibration), "txt_vibration", "Vibration", rtl);
         (settings.tglMusic, settings.animMusic) = Row(panel, 1, "Music", GameScreensArt.Orange, UiSprites.Icon(UiIcon.Music), "txt_music", "Music", rtl);
         (settings.tglSfx, settings.animSfx) = Row(panel, 2, "Sfx", GameScreensArt.Green, UiSprites.Icon(UiIcon.Sound), "txt_sound", "Sound effects", rtl);
         (settings.tglDescription, settings.animDescription) = Row(panel, 3, "Description", GameScreensArt.Blue, GameScreensIcons.Book, "txt_level_descriptions", "Level descriptions", rtl);
+        settings.tglVibrate.FocusFirst = true;
 
         var buttonsTop = FirstRow + (4 * (RowHeight + RowGap)) + 24;
         settings.btnChangeLanguage = CandyButton("Language", panel, GameScreensArt.Blue, LanguageScrollerManager.titleKey, "Language", UiSprites.Icon(UiIcon.Language), Top, WideButton, new Vector2(0, buttonsTop));
