@@ -49,6 +49,19 @@ public sealed class FocusManager
 
     internal void Hide() => IsShown = false;
 
+    /// <summary>Lets go of a focus inside a view that is about to show something else, such as a list row going back to its pool.</summary>
+    internal void Release(Core.SceneObject view)
+    {
+        for (var t = Focused?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject == view)
+            {
+                Focused = null;
+                return;
+            }
+        }
+    }
+
     /// <summary>Lets go of the controls of an unloaded scene.</summary>
     internal void Forget()
     {
