@@ -218,8 +218,14 @@ public sealed class UiSystem : IEngineSystem
             PressTapKey();
             return;
         }
-        // A hidden ring shows first, so that a key hammered to drop slices presses nothing in a dialog that just opened.
+        // A hidden ring shows first, so that a key hammered to drop slices presses nothing in a dialog that
+        // just opened; unless the pointer rests on a control, which the key then taps as before.
         var shown = Focus.IsShown;
+        if (!shown && PointedControl(input.PointerPosition) is not null)
+        {
+            TapAt(engine, input);
+            return;
+        }
         if (Focus.Reveal() is { } focused)
         {
             if (shown && focused.IsInteractable)
@@ -233,6 +239,14 @@ public sealed class UiSystem : IEngineSystem
             PressTapKey();
             return;
         }
+        TapAt(engine, input);
+    }
+
+    private Selectable? PointedControl(Vector2 at) =>
+        TopmostAt(at) is { } h && FindUp<Selectable>(h.Graphic.SceneObject, s => s.IsActiveAndEnabled) is { Focusable: true, IsInteractable: true } s ? s : null;
+
+    private static void TapAt(Engine engine, InputState input)
+    {
         if (input.PointerHeld || input.PointerPressed || input.PointerReleased)
         {
             return;

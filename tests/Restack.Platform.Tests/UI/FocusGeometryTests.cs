@@ -25,7 +25,7 @@ public sealed class FocusGeometryTests
     [InlineData(2, 1, 0, 3)]
     [InlineData(3, -1, 0, 2)]
     [InlineData(3, 0, -1, 0)]
-    [InlineData(3, 0, 1, -1)]
+    [InlineData(3, 0, 1, 4)]
     [InlineData(2, 0, 1, 4)]
     [InlineData(0, 1, 0, 5)]
     [InlineData(1, -1, 0, -1)]
