@@ -7,8 +7,9 @@ public static class FocusGeometry
 {
     /// <summary>
     /// The index of the rectangle nearest to <paramref name="from"/> whose centre lies beyond it in
-    /// the direction (one of the four unit axes), or -1. The gap along the direction counts once and
-    /// the gap across it twice, so the control straight ahead wins over a closer one off to the side.
+    /// the direction (one of the four unit axes), within a wide cone, or -1. The gap along the
+    /// direction counts once and the gap across it twice, so the control straight ahead wins over a
+    /// closer one off to the side.
     /// </summary>
     public static int Nearest(Rect from, IReadOnlyList<Rect> rects, Vector2 direction)
     {
@@ -30,6 +31,11 @@ public static class FocusGeometry
             var gap = Math.Max(0f, Vector2.Dot(axis, forward ? r.Position - fromFar : from.Position - far));
             var side = Math.Max(0f, Math.Max(Vector2.Dot(across, r.Position - fromFar), Vector2.Dot(across, from.Position - far)));
             var centres = Math.Abs(Vector2.Dot(across, r.Center - from.Center));
+            if (centres > 2.5f * ahead)
+            {
+                // Far more to the side than ahead: not that way.
+                continue;
+            }
             var score = gap + (2f * side) + (0.01f * centres);
             if (score < bestScore)
             {

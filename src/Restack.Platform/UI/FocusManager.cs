@@ -172,7 +172,7 @@ public sealed class FocusManager
         return null;
     }
 
-    /// <summary>The screen's main control, else (unless only that is asked for) the first in reading order.</summary>
+    /// <summary>The screen's main control, else (unless only that is asked for) the first in reading order that does not close it.</summary>
     private Selectable? Default(bool onlyMain = false)
     {
         Collect();
@@ -184,7 +184,18 @@ public sealed class FocusManager
                 return targets[i];
             }
         }
-        return onlyMain || order.Length == 0 ? null : targets[order[0]];
+        if (onlyMain || order.Length == 0)
+        {
+            return null;
+        }
+        foreach (var i in order)
+        {
+            if (targets[i].GetComponent<BackKeyButton>() is null)
+            {
+                return targets[i];
+            }
+        }
+        return targets[order[0]];
     }
 
     private Selectable? Toward(Vector2 direction)
@@ -197,6 +208,11 @@ public sealed class FocusManager
             from = ui.RectOf(Focused!)!.Value;
             Collect();
             i = FocusGeometry.Nearest(from, rects, direction);
+            if (i < 0)
+            {
+                // Nothing further that way: the list goes back to the focused control.
+                ScrollIntoView(Focused!);
+            }
         }
         return i < 0 ? null : targets[i];
     }
