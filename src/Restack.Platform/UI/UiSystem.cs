@@ -218,20 +218,17 @@ public sealed class UiSystem : IEngineSystem
             PressTapKey();
             return;
         }
-        // A hidden ring shows first, so that a key hammered to drop slices presses nothing in a dialog that
-        // just opened; unless the pointer rests on a control, which the key then taps as before.
-        var shown = Focus.IsShown;
-        if (!shown && PointedControl(input.PointerPosition) is not null)
+        if (Focus.IsShown)
         {
-            TapAt(engine, input);
-            return;
-        }
-        if (Focus.Reveal() is { } focused)
-        {
-            if (shown && focused.IsInteractable)
+            if (Focus.Reveal() is { IsInteractable: true } focused)
             {
                 Deliver(focused);
+                return;
             }
+        }
+        else if (backKeys.Count > 0 && PointedControl(input.PointerPosition) is null && Focus.Reveal() is not null)
+        {
+            // A hidden ring shows first, so that a key hammered to drop slices presses nothing in a dialog that just opened.
             return;
         }
         if (tapSurface)

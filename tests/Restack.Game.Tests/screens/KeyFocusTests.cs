@@ -97,6 +97,58 @@ public sealed class KeyFocusTests
         Assert.Equal(expected, names);
     }
 
+    [Theory]
+    [MemberData(nameof(BackKeyTests.Dialogs), MemberType = typeof(BackKeyTests))]
+    public void EachDialogStartsOnItsMainControl(string dialog)
+    {
+        using var scene = new ScreensScene().Load();
+        BackKeyTests.Open(scene, dialog);
+        var ui = scene.Ui;
+        Selectable? main = dialog switch
+        {
+            "skip level" => ui.panelSkipLevelManager.btnConfirm,
+            "next category" => ui.panelConfirmNextCategory.btnConfirm,
+            "settings" => ui.panelSettingManager.tglVibrate,
+            "menu guide" => ui.panelGuideMenuAllLevel!.btnConfirm,
+            "revive" => scene.Revive.btnConfirm,
+            "description" => scene.End.btnNextGame,
+            "rating prompt" => scene.Engine.FindObjectOfType<Restack.Game.Screens.RatePrompt>()!.btnNotNow,
+            // The picker's list starts at its top, where the chosen language may not be: its first row then.
+            _ => null,
+        };
+
+        Press(scene, Key.Tab);
+
+        var focused = Focus(scene).Focused;
+        Assert.NotNull(focused);
+        if (main is null)
+        {
+            Assert.NotNull(focused.SceneObject.GetComponentInParent<Restack.Game.Localization.LanguageCellView>());
+        }
+        else
+        {
+            Assert.Same(main, focused);
+        }
+    }
+
+    [Fact]
+    public void ThePauseOverlayAndTheEndOfARoundStartOnTheirMainButton()
+    {
+        using var scene = new ScreensScene().Load();
+        scene.RunUntilReady();
+        Press(scene, Key.Pause);
+        scene.Host.RunFrames(20);
+        Press(scene, Key.Tab);
+        Assert.Same(scene.Ui.pauseMenu.btnResume, Focus(scene).Focused);
+        Press(scene, Key.Enter);
+        scene.Host.RunFrames(30);
+
+        scene.EndRound(true);
+        scene.Run(2f);
+        Press(scene, Key.Tab);
+        Assert.Equal(("Next", true), (Focus(scene).Focused?.Name, Focus(scene).Focused?.FocusFirst));
+    }
+
     [Fact]
     public void ADialogTakesTheFocusOnItsMainButtonAndGivesItBackWhenItCloses()
     {
