@@ -59,6 +59,8 @@ public static class GameScreensEnd
         end.btnNextGameWatchMode.FocusFirst = true;
         end.btnReplayGameWatchMode = CandyButton("Replay", watch.Transform, GameScreensArt.Orange, "txt_replay", "Replay", GameScreensIcons.Replay, Bottom, MainButton, new Vector2(0, -250));
         end.btnReplayGameWatchMode.SceneObject.SetActive(false);
+        // After a lost round it stands where Next stands after a win.
+        end.btnReplayGameWatchMode.FocusFirst = true;
 
         end.btnReadDescription = RoundButton("ReadDescription", mode.Transform, GameScreensArt.Blue, GameScreensIcons.Book, Bottom, 170, new Vector2(-410, -250));
         end.btnReplayGame = RoundButton("ReplayWin", mode.Transform, GameScreensArt.Orange, GameScreensIcons.Replay, Bottom, 170, new Vector2(410, -250));
