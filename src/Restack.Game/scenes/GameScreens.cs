@@ -1,5 +1,6 @@
 using Restack.Game.Localization;
 using Restack.Game.Screens;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.UI;
 
@@ -25,6 +26,7 @@ public static class GameScreens
         var ui = holder.AddComponent<UIManager>();
         ui.sceneController = holder.AddComponent<SceneController>();
         world.Connect(ui);
+        AccessibilitySettings.ApplyTextScale(Engine.Current);
 
         // Tab runs through a row the way its labels read.
         UiSystem.Of(Engine.Current).Focus.RightToLeft = LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage());

@@ -30,6 +30,7 @@ public sealed class UiSystem : IEngineSystem
     private float pressScale = 1f;
     private bool dragging;
     private Engine? engine;
+    private float textScale = 1f;
 
     public UiSystem() => Focus = new FocusManager(this);
 
@@ -40,6 +41,16 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>The keyboard and gamepad focus.</summary>
     public FocusManager Focus { get; }
+
+    /// <summary>
+    /// How much larger than their own font size labels are drawn (1 to 2), for players who need
+    /// larger text; each label still keeps to its box.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
 
     /// <summary>Raised with each element clicked; the latency probe marks the frames that answered one.</summary>
     public event Action<Selectable>? Clicked;

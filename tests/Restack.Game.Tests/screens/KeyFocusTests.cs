@@ -68,8 +68,8 @@ public sealed class KeyFocusTests
     }
 
     [Theory]
-    [InlineData(false, new[] { "Music", "Sfx", "Description", "Language", "RateMe", "Close", "Vibration" })]
-    [InlineData(true, new[] { "Close", "RateMe", "Language", "Description", "Sfx", "Music", "Vibration" })]
+    [InlineData(false, new[] { "Music", "Sfx", "Description", "SlowRope", "ReducedMotion", "LargeText", "Language", "RateMe", "Close", "Vibration" })]
+    [InlineData(true, new[] { "Close", "RateMe", "Language", "LargeText", "ReducedMotion", "SlowRope", "Description", "Sfx", "Music", "Vibration" })]
     public void TabRunsThroughTheSettingsInReadingOrderAndShiftTabBack(bool back, string[] expected)
     {
         using var scene = new ScreensScene().Load();
@@ -165,10 +165,11 @@ public sealed class KeyFocusTests
         Assert.Same(scene.Ui.panelSettingManager.tglVibrate, Focus(scene).Focused);
 
         // A dialog over the dialog, and back down both.
-        Press(scene, Key.Down);
-        Press(scene, Key.Down);
-        Press(scene, Key.Down);
-        Press(scene, Key.Down);
+        for (var i = 0; i < 3; i++)
+        {
+            scene.Host.Input.TapKey(Key.Tab, Key.Shift);
+            scene.Host.RunFrames(2);
+        }
         Assert.Same(scene.Ui.panelSettingManager.btnChangeLanguage, Focus(scene).Focused);
         Press(scene, Key.Enter);
         scene.Run(0.5f);
