@@ -97,8 +97,8 @@ public static class GameScreensStart
         GameScreensMotion.AddTapHint(finger);
         var hint = guide.Add<DropKeyHint>();
         hint.goTap = HintLabel(guide.Transform, "Tap", "txt_tap_to_play", "Tap to drop the slice");
-        hint.goKeyboard = HintLabel(guide.Transform, "Keyboard", "txt_press_space_to_drop", "Press Space to drop the slice");
-        hint.goGamepad = HintLabel(guide.Transform, "Gamepad", "txt_press_a_to_drop", "Press A to drop the slice");
+        hint.goKeyboard = HintLabel(guide.Transform, "Keyboard", "txt_press_space_to_drop", "Press Space to drop");
+        hint.goGamepad = HintLabel(guide.Transform, "Gamepad", "txt_press_a_to_drop", "Press A to drop");
         start.goGuidePlay = guide.SceneObject;
 
         var skip = RoundButton("SkipLevel", screen.Transform, GameScreensArt.Orange, GameScreensIcons.Skip, new Vector2(1f, 0f), 170, new Vector2(-36, 560));
