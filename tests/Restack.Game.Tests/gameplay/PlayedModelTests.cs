@@ -59,7 +59,7 @@ public sealed class PlayedModelTests : IDisposable
     }
 
     [Fact]
-    public void ABroughtModelsSlicesAreSolidsThatLandOnTheBase()
+    public void ABroughtModelsSlicesAreSolidsThatLandAndTheRoundIsNamedAfterIt()
     {
         var file = Path.Combine(folder, "box.obj");
         File.WriteAllText(file, Box);
@@ -67,26 +67,13 @@ public sealed class PlayedModelTests : IDisposable
         PlayedModel.Of(scene.Engine).Play(PlayedModelFiles.Keep(file, Path.Combine(folder, "kept"), out _)!);
         scene.Load();
         scene.Host.RunFrame();
-
         scene.PlayGame();
+
         var first = scene.Player.listUsedPiece[0];
         Assert.NotNull(first.GetComponent<RigidBody>());
         Assert.NotNull(first.GetComponent<Collider>());
         scene.RunUntil(() => first.GetComponent<SplitObjectScript>()!.isTouchedObj, 5);
         Assert.False(scene.Session.isLose);
-    }
-
-    [Fact]
-    public void ABroughtModelsSlicesAreSolidAndTheRoundIsNamedAfterIt()
-    {
-        var file = Path.Combine(folder, "box.obj");
-        File.WriteAllText(file, Box);
-        var scene = new RoundScene().At(0, 2);
-        PlayedModel.Of(scene.Engine).Play(PlayedModelFiles.Keep(file, Path.Combine(folder, "kept"), out _)!);
-        scene.Load();
-        scene.Host.RunFrame();
-        scene.PlayGame();
-
         // The bottom slice falls onto the base by itself and the next one comes to the rope only then.
         scene.RunUntil(() => scene.Player.TopPiece is not null, 10);
         scene.DropPerfectly();
