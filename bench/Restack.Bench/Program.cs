@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Restack.Bench.FrameProbe;
 using Restack.Bench.LatencyProbe;
 using Restack.Bench.MemoryProbe;
+using Restack.Bench.Slicing;
 
 if (args.Length > 0 && args[0] == "frames")
 {
@@ -10,6 +11,10 @@ if (args.Length > 0 && args[0] == "frames")
 if (args.Length > 0 && args[0] == "latency")
 {
     return LatencyProbe.Run(args[1..]);
+}
+if (args.Length > 0 && args[0] == "cuts")
+{
+    return CutProbe.Run(args[1..]);
 }
 if (args.Length > 0 && args[0] == "memory")
 {

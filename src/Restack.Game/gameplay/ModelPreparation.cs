@@ -35,7 +35,8 @@ public sealed class ModelPreparation : Component
 
     private IEnumerator Prepare()
     {
-        if (categoryManager.FindLevel(GameManager.currentLevelId, GameManager.currentCategoryId) is not { modelSource: { } source } level)
+        // A brought model plays first, so its model is the one to make and cut ahead.
+        if ((PlayedModel.Current.Waiting ?? categoryManager.FindLevel(GameManager.currentLevelId, GameManager.currentCategoryId)) is not { modelSource: { } source } level)
         {
             yield break;
         }

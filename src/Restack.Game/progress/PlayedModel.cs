@@ -1,5 +1,8 @@
 using Restack.Game.Gameplay;
+using Restack.Game.Scenes;
 using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.Models;
 using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 
@@ -28,7 +31,8 @@ public sealed class PlayedModel(IImageDecoder? images)
     {
         label = Path.GetFileNameWithoutExtension(file),
         model = file,
-        modelSource = new FileSource(images),
+        // Set into the game world as the catalogue's models are: standing on the base, a solid body.
+        modelSource = new GameWorldModels(new FileSource(images)),
     };
 
     /// <summary>The level for the round starting now: the brought one once, then null.</summary>
@@ -40,8 +44,38 @@ public sealed class PlayedModel(IImageDecoder? images)
         return level;
     }
 
+    /// <summary>
+    /// Reads and builds the file on a worker thread when asked to prepare it, and keeps the one
+    /// template it makes, so that the cut planned ahead on it is the cut the round takes.
+    /// </summary>
     private sealed class FileSource(IImageDecoder? images) : IModelTemplateSource
     {
-        public SceneObject? CreateTemplate(string modelName) => LevelModels.CreateTemplateFromFile(modelName, images);
+        private Task<ModelData?>? loading;
+        private SceneObject? built;
+
+        public void Prepare(string modelName) => loading ??= Task.Run(() => ModelLoader.LoadFileData(modelName, images));
+
+        public bool IsReady(string modelName) => built is { IsDestroyed: false } || loading is { IsCompleted: true };
+
+        public SceneObject? CreateTemplate(string modelName)
+        {
+            if (built is { IsDestroyed: false })
+            {
+                return built;
+            }
+            Prepare(modelName);
+            ModelData? data;
+            try
+            {
+                data = loading!.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Exception(e, $"reading the model file '{modelName}'");
+                data = null;
+            }
+            built = LevelModels.CreateTemplate(data);
+            return built;
+        }
     }
 }

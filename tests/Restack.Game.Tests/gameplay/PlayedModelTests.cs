@@ -1,7 +1,9 @@
+using Restack.Game.Gameplay;
 using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Physics;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Gameplay;
@@ -50,6 +52,24 @@ public sealed class PlayedModelTests : IDisposable
         scene.PlayGame();
         Assert.NotEqual("box", scene.Player.nameCurrentLevel);
         Assert.False(PlayedModel.Of(scene.Engine).InRound);
+    }
+
+    [Fact]
+    public void ABroughtModelsSlicesAreSolidsThatLandOnTheBase()
+    {
+        var file = Path.Combine(folder, "box.obj");
+        File.WriteAllText(file, Box);
+        var scene = new RoundScene().At(0, 2);
+        PlayedModel.Of(scene.Engine).Play(file);
+        scene.Load();
+        scene.Host.RunFrame();
+
+        scene.PlayGame();
+        var first = scene.Player.listUsedPiece[0];
+        Assert.NotNull(first.GetComponent<RigidBody>());
+        Assert.NotNull(first.GetComponent<Collider>());
+        scene.RunUntil(() => first.GetComponent<SplitObjectScript>()!.isTouchedObj, 5);
+        Assert.False(scene.Session.isLose);
     }
 
     [Theory]
