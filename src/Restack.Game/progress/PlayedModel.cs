@@ -1,8 +1,6 @@
 using Restack.Game.Gameplay;
 using Restack.Game.Scenes;
 using Restack.Platform.Core;
-using Restack.Platform.Diagnostics;
-using Restack.Platform.Models;
 using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 
@@ -27,13 +25,24 @@ public sealed class PlayedModel(IImageDecoder? images)
     /// <summary>Whether the round being played is on a brought model.</summary>
     public bool InRound { get; private set; }
 
-    public void Play(string file) => waiting = new Level
+    /// <summary>The kept model whose round is waiting or being played, or null when it was not kept (its win then records nothing).</summary>
+    public string? KeptId { get; private set; }
+
+    public void Play(KeptModel model)
     {
-        label = Path.GetFileNameWithoutExtension(file),
-        model = file,
-        // Set into the game world as the catalogue's models are: standing on the base, a solid body.
-        modelSource = new GameWorldModels(new FileSource(images)),
-    };
+        if (model.ModelFile is not { } file)
+        {
+            return;
+        }
+        waiting = new Level
+        {
+            label = model.Name,
+            model = file,
+            // Placed on the base and made solid as the catalogue's models are, so that its slices fall and land.
+            modelSource = new GameWorldModels(new FileSource(images)),
+        };
+        KeptId = model.Id;
+    }
 
     /// <summary>The level for the round starting now: the brought one once, then null.</summary>
     public Level? TakeForRound()
@@ -41,41 +50,15 @@ public sealed class PlayedModel(IImageDecoder? images)
         var level = waiting;
         waiting = null;
         InRound = level is not null;
+        if (!InRound)
+        {
+            KeptId = null;
+        }
         return level;
     }
 
-    /// <summary>
-    /// Reads and builds the file on a worker thread when asked to prepare it, and keeps the one
-    /// template it makes, so that the cut planned ahead on it is the cut the round takes.
-    /// </summary>
     private sealed class FileSource(IImageDecoder? images) : IModelTemplateSource
     {
-        private Task<ModelData?>? loading;
-        private SceneObject? built;
-
-        public void Prepare(string modelName) => loading ??= Task.Run(() => ModelLoader.LoadFileData(modelName, images));
-
-        public bool IsReady(string modelName) => built is { IsDestroyed: false } || loading is { IsCompleted: true };
-
-        public SceneObject? CreateTemplate(string modelName)
-        {
-            if (built is { IsDestroyed: false })
-            {
-                return built;
-            }
-            Prepare(modelName);
-            ModelData? data;
-            try
-            {
-                data = loading!.GetAwaiter().GetResult();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log.Exception(e, $"reading the model file '{modelName}'");
-                data = null;
-            }
-            built = LevelModels.CreateTemplate(data);
-            return built;
-        }
+        public SceneObject? CreateTemplate(string modelName) => LevelModels.CreateTemplateFromFile(modelName, images);
     }
 }

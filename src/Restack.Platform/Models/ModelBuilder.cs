@@ -18,9 +18,10 @@ public static class ModelBuilder
     private const int MaxPoints = 2000;
     private const float MaxExtent = 1000f;
 
-    public static BuiltModel? Build(ModelRecipe recipe)
+    /// <summary>The model of the recipe; without <paramref name="paint"/> its atlas is laid out but not painted.</summary>
+    public static BuiltModel? Build(ModelRecipe recipe, bool paint = true)
     {
-        var atlas = TextureAtlas.Paint(recipe.Name, recipe.Atlas);
+        var atlas = paint ? TextureAtlas.Paint(recipe.Name, recipe.Atlas) : TextureAtlas.Lay(recipe.Name, recipe.Atlas);
         var materialNames = new List<string>();
         var shapes = new List<(ShapeMesh Shape, int Material)>();
         if (recipe.Parts.Count > ModelLimits.MaxParts)

@@ -83,8 +83,15 @@ public sealed class UiSystem : IEngineSystem
 
     public void OnInput(Engine engine)
     {
-        Walk(engine, null);
         var input = engine.Input;
+        // Where nothing is drawn a resting pointer's hover shows nothing: the elements are walked
+        // only in a frame in which the pointer, or a key that taps with it, acts.
+        if (!BuildsDrawList && IsPointerIdle(input))
+        {
+            RouteKeys(engine, input);
+            return;
+        }
+        Walk(engine, null);
         RouteKeys(engine, input);
         var position = input.PointerPosition;
         var hit = TopmostAt(position);
@@ -222,6 +229,10 @@ public sealed class UiSystem : IEngineSystem
         input.PressPointer(at);
         input.ReleasePointer(at);
     }
+
+    private bool IsPointerIdle(InputState input) =>
+        !input.PointerPressed && !input.PointerReleased && !(input.PointerHeld && dragTarget is not null) && input.Scroll == Vector2.Zero
+        && !input.IsKeyPressed(Key.Space) && !input.IsKeyPressed(Key.Enter);
 
     private void Release()
     {

@@ -23,6 +23,18 @@ public static partial class XInput
         _ = XTestFakeButtonEvent(d, 1, 0, 0);
     });
 
+    /// <summary>Turns the wheel down by that many notches where the pointer rests.</summary>
+    public static void WheelDown(string display, int notches) => With(display, d =>
+    {
+        for (var i = 0; i < notches; i++)
+        {
+            _ = XTestFakeButtonEvent(d, 5, 1, 0);
+            _ = XTestFakeButtonEvent(d, 5, 0, 0);
+            _ = XFlush(d);
+            Thread.Sleep(15);
+        }
+    });
+
     public static void Key(string display, ulong keysym, int holdMilliseconds = 80) => With(display, d =>
     {
         var code = XKeysymToKeycode(d, keysym);
