@@ -160,8 +160,9 @@ internal static class MemoryProbe
                 Directory.Delete(folder, true);
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Console.Error.WriteLine($"memory: could not remove {folder}: {e.Message}");
         }
     }
 }
