@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 using Restack.Bench.FrameProbe;
 using Restack.Bench.LatencyProbe;
+using Restack.Bench.MemoryProbe;
 using Restack.Bench.Slicing;
 
 if (args.Length > 0 && args[0] == "frames")
@@ -14,6 +15,10 @@ if (args.Length > 0 && args[0] == "latency")
 if (args.Length > 0 && args[0] == "cuts")
 {
     return CutProbe.Run(args[1..]);
+}
+if (args.Length > 0 && args[0] == "memory")
+{
+    return MemoryProbe.Run(args[1..]);
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

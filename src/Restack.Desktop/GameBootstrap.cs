@@ -27,6 +27,9 @@ internal sealed class GameBootstrap : IGameSetup
     /// <summary>Whether the bot watches the replay of each round before it goes on: true or false (the default).</summary>
     public const string WatchReplaysSetting = "autoplay_watch_replays";
 
+    /// <summary>Whether the bot opens the menus and the settings between rounds: true or false (the default).</summary>
+    public const string BrowseSetting = "autoplay_browse";
+
     /// <summary>The model the first round plays (restack play FILE), or null for the catalogue's level.</summary>
     public KeptModel? PlayModel { get; init; }
 
@@ -55,6 +58,7 @@ internal sealed class GameBootstrap : IGameSetup
         bot.mode = mode;
         bot.revive = string.Equals(settings.Get(ReviveSetting, "watch").Trim(), "decline", StringComparison.OrdinalIgnoreCase) ? ReviveChoice.Decline : ReviveChoice.Watch;
         bot.watchReplays = settings.GetBool(WatchReplaysSetting, false);
+        bot.browseMenus = settings.GetBool(BrowseSetting, false);
         bot.roundsToPlay = (int)Math.Clamp(settings.GetNumber(RoundsSetting, 0), 0, int.MaxValue);
         Log.Info($"autoplay: bot {mode}, revive {bot.revive.ToString().ToLowerInvariant()}");
         return true;

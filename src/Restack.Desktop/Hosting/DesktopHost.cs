@@ -65,6 +65,7 @@ internal static class DesktopHost
 
     private static int RunGame(LaunchOptions options, IGameSetup setup, TextWriter output, TextWriter error)
     {
+        NativeHeap.Configure();
         var screen = DisplayCheck.Probe();
         if (screen.Problem is { } problem)
         {

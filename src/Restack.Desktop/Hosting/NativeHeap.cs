@@ -4,15 +4,38 @@ using Restack.Platform.Diagnostics;
 namespace Restack.Desktop.Hosting;
 
 /// <summary>
-/// Hands memory freed by the native libraries (the software renderer's textures and buffers, the
-/// text rasteriser's bitmaps) back to the system. A scene load frees a level's worth of it at
-/// once, but the C allocator keeps freed pages mapped, so without this the process only grows.
+/// Keeps the C allocator's heap, which the native libraries (the software renderer's textures and
+/// buffers, the text rasteriser's bitmaps) allocate from, close to what they hold. Left to itself
+/// it keeps freed memory mapped: a freed large block raises the size above which blocks get pages
+/// of their own, so later textures land in the heap among small blocks and their pages stay when
+/// they go; and every thread that allocates may get a heap of its own.
 /// </summary>
 internal static partial class NativeHeap
 {
+    private const int MallocMmapThreshold = -3;
+    private const int MallocArenaMax = -8;
+
+    /// <summary>Blocks from this size on (a texture, a label's bitmap) get pages of their own, handed back when freed.</summary>
+    private const int OwnPagesFrom = 128 * 1024;
+
+    /// <summary>Heaps the threads share; the main thread draws, the others allocate little.</summary>
+    private const int Heaps = 2;
+
     private static bool unavailable;
 
-    public static void Trim()
+    /// <summary>Set once at start-up, before the window and the renderer allocate.</summary>
+    public static void Configure()
+    {
+        Call(() =>
+        {
+            _ = MallOpt(MallocMmapThreshold, OwnPagesFrom);
+            _ = MallOpt(MallocArenaMax, Heaps);
+        });
+    }
+
+    public static void Trim() => Call(() => _ = MallocTrim(0));
+
+    private static void Call(Action call)
     {
         if (unavailable)
         {
@@ -20,15 +43,18 @@ internal static partial class NativeHeap
         }
         try
         {
-            _ = MallocTrim(0);
+            call();
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             unavailable = true;
-            Log.Info($"native heap trimming is not available here: {e.Message}");
+            Log.Info($"native heap tuning is not available here: {e.Message}");
         }
     }
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Restack.Platform.Diagnostics;
 using PlatformTexture = Restack.Platform.Rendering.Texture;
@@ -46,8 +47,15 @@ internal sealed unsafe class GpuTextureCache(bool repeat, bool mipmaps = true) :
             entry = new Entry { Gpu = Upload(texture, repeat, mipmaps), Version = texture.Version, LastUsed = frame };
         }
         entries[texture] = entry;
+        if (texture.ReleaseAfterUpload)
+        {
+            texture.ReleasePixels();
+        }
         return entry.Gpu;
     }
+
+    /// <summary>Whether the texture is on the GPU now.</summary>
+    public bool Holds(PlatformTexture texture) => entries.ContainsKey(texture);
 
     public void EndFrame()
     {
@@ -56,10 +64,20 @@ internal sealed unsafe class GpuTextureCache(bool repeat, bool mipmaps = true) :
         {
             return;
         }
-        foreach (var (texture, entry) in entries.Where(e => frame - e.Value.LastUsed > IdleFramesBeforeRelease).ToList())
+        // One whose pixels are gone could not come back: it stays until its owner lets it go.
+        foreach (var (texture, entry) in entries.Where(e => e.Key.HasPixels && frame - e.Value.LastUsed > IdleFramesBeforeRelease).ToList())
         {
             Raylib.UnloadTexture(entry.Gpu);
             entries.Remove(texture);
+        }
+    }
+
+    /// <summary>Lets the GPU copy go at once (its owner has made another).</summary>
+    public void Release(PlatformTexture texture)
+    {
+        if (entries.Remove(texture, out var entry))
+        {
+            Raylib.UnloadTexture(entry.Gpu);
         }
     }
 
@@ -73,23 +91,39 @@ internal sealed unsafe class GpuTextureCache(bool repeat, bool mipmaps = true) :
     }
 
     /// <summary>Uploads RGBA8 pixels (rows from the top) as a texture.</summary>
-    public static Texture2D Upload(byte[] pixels, int width, int height, bool filtered, bool repeat = false, bool mipmaps = true)
+    public static Texture2D Upload(ReadOnlySpan<byte> pixels, int width, int height, bool filtered, bool repeat = false, bool mipmaps = true)
     {
+        Texture2D gpu;
         var levels = 1;
         if (filtered && mipmaps)
         {
-            pixels = MipChain.Build(pixels, width, height, out levels);
+            // Outside the managed heap: a large texture's levels would otherwise be a large object left for the collector.
+            var length = MipChain.Length(width, height, out levels);
+            var chain = (byte*)NativeMemory.Alloc((nuint)length);
+            try
+            {
+                MipChain.Build(pixels, width, height, new Span<byte>(chain, length));
+                gpu = Load(chain, width, height, levels);
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
         }
-        Texture2D gpu;
-        fixed (byte* data = pixels)
+        else
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
+            fixed (byte* data = pixels)
+            {
+                gpu = Load(data, width, height, 1);
+            }
         }
         Raylib.SetTextureFilter(gpu, !filtered ? TextureFilter.Point : levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
+
+    private static Texture2D Load(byte* data, int width, int height, int levels) =>
+        Raylib.LoadTextureFromImage(new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
 
     private static Texture2D Upload(PlatformTexture texture, bool repeat, bool mipmaps)
     {

@@ -14,7 +14,7 @@ internal sealed record Label(Texture2D Texture, int Width, int Height, int Paddi
 internal sealed class LabelCache(TextEngine engine) : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
-    private const long BudgetBytes = 96L * 1024 * 1024;
+    private const long BudgetBytes = 32L * 1024 * 1024;
 
     private readonly Dictionary<(string Text, TextStyle Style), Entry> entries = [];
     private long frame;
@@ -31,11 +31,11 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
         }
         using var measured = FrameSections.Measure("label raster");
         var layout = text.Length == 0 ? TextLayout.Empty : engine.Layout(text, style);
-        var raster = TextRasterizer.Rasterize(layout, style);
-        var texture = GpuTextureCache.Upload(raster.Pixels, raster.Width, raster.Height, filtered: true, mipmaps: false);
-        var label = new Label(texture, raster.Width, raster.Height, raster.Padding, layout.Width, layout.Height);
+        // Straight from Skia's bitmap to the GPU: a label's pixels are never kept in managed memory.
+        var label = TextRasterizer.Rasterize(layout, style, (pixels, width, height, padding) =>
+            new Label(GpuTextureCache.Upload(pixels, width, height, filtered: true, mipmaps: false), width, height, padding, layout.Width, layout.Height));
         entries[key] = new Entry(label) { LastUsed = frame };
-        bytes += raster.Pixels.Length;
+        bytes += label.Width * (long)label.Height * 4;
         return label;
     }
 

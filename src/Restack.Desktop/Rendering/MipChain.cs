@@ -7,8 +7,8 @@ namespace Restack.Desktop.Rendering;
 /// </summary>
 internal static class MipChain
 {
-    /// <summary>RGBA8 pixels of every level from the given one down to 1 × 1, and how many levels that is.</summary>
-    public static byte[] Build(byte[] pixels, int width, int height, out int levels)
+    /// <summary>Bytes of every RGBA8 level from the given size down to 1 × 1, and how many levels that is.</summary>
+    public static int Length(int width, int height, out int levels)
     {
         var total = 0;
         levels = 0;
@@ -18,11 +18,15 @@ internal static class MipChain
             levels++;
             if (w == 1 && h == 1)
             {
-                break;
+                return total;
             }
         }
-        var chain = new byte[total];
-        Array.Copy(pixels, chain, width * height * 4);
+    }
+
+    /// <summary>Writes the levels into <paramref name="chain"/>, which holds <see cref="Length"/> bytes.</summary>
+    public static void Build(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> chain)
+    {
+        pixels[..(width * height * 4)].CopyTo(chain);
         var (from, fw, fh) = (0, width, height);
         var to = width * height * 4;
         while (fw > 1 || fh > 1)
@@ -50,6 +54,5 @@ internal static class MipChain
             (from, fw, fh) = (to, tw, th);
             to += tw * th * 4;
         }
-        return chain;
     }
 }

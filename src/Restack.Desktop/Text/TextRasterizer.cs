@@ -31,7 +31,14 @@ internal static class TextRasterizer
 {
     public const int MaximumSide = 8192;
 
-    public static TextRaster Rasterize(TextLayout layout, TextStyle style)
+    /// <summary>What is done with a raster's pixels while they are still in Skia's memory.</summary>
+    public delegate T PixelsUse<T>(ReadOnlySpan<byte> pixels, int width, int height, int padding);
+
+    public static TextRaster Rasterize(TextLayout layout, TextStyle style) =>
+        Rasterize(layout, style, (pixels, width, height, padding) => new TextRaster(pixels.ToArray(), width, height, padding, layout));
+
+    /// <summary>Rasterizes and hands the pixels to <paramref name="use"/> without copying them.</summary>
+    public static T Rasterize<T>(TextLayout layout, TextStyle style, PixelsUse<T> use)
     {
         style = style.Sanitized();
         var pad = (int)MathF.Ceiling((style.Size * 0.3f) + style.OutlineWidth) + 1;
@@ -64,10 +71,9 @@ internal static class TextRasterizer
                 DrawLines(canvas, layout, style, pad, pass);
             }
         }
-        var pixels = new byte[width * height * 4];
-        Marshal.Copy(bitmap.GetPixels(), pixels, 0, pixels.Length);
+        var pixels = bitmap.GetPixelSpan();
         Unpremultiply(pixels, style.OutlineWidth > 0f ? style.OutlineColor : style.Color);
-        return new TextRaster(pixels, width, height, pad, layout);
+        return use(pixels, width, height, pad);
     }
 
     /// <summary>
@@ -75,7 +81,7 @@ internal static class TextRasterizer
     /// Fully clear pixels take the text's own colour, so filtering at the glyphs' edges does not
     /// pull in black.
     /// </summary>
-    private static void Unpremultiply(byte[] pixels, Restack.Platform.Mathematics.Color edge)
+    private static void Unpremultiply(Span<byte> pixels, Restack.Platform.Mathematics.Color edge)
     {
         var (er, eg, eb) = (Byte(edge.R), Byte(edge.G), Byte(edge.B));
         for (var i = 0; i < pixels.Length; i += 4)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Restack.Desktop.Rendering;
 using Restack.Desktop.Sprites;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
@@ -9,7 +10,8 @@ namespace Restack.Desktop.UI;
 /// <summary>
 /// Gives vector sprites their pixels: each is rasterised the first time it is drawn, at the
 /// interface's current pixel density, and again when the window has grown enough that it would
-/// look soft. Sprites known ahead can be painted on another thread before they are needed.
+/// look soft. Sprites known ahead can be painted on another thread before they are needed. The
+/// pixels go once they are on the GPU; a sprite whose GPU copy was let go is painted again.
 /// </summary>
 internal sealed class SpriteTextures
 {
@@ -22,16 +24,21 @@ internal sealed class SpriteTextures
     /// <summary>Pixels per canvas unit the interface is drawn at now.</summary>
     public float Density { get; set; } = 0.5f;
 
-    public Texture? TextureFor(Sprite sprite)
+    /// <param name="uploaded">Where the textures go: a texture whose pixels are gone is only of use while it holds it.</param>
+    public Texture? TextureFor(Sprite sprite, GpuTextureCache uploaded)
     {
         if (sprite.Vector is not { } vector)
         {
             return sprite.Texture;
         }
         var wanted = Wanted(Density);
-        if (sprite.Texture is not null && densities.TryGetValue(sprite, out var had) && wanted <= had * 1.25f)
+        if (sprite.Texture is { } had && (had.HasPixels || uploaded.Holds(had)) && densities.TryGetValue(sprite, out var density) && wanted <= density * 1.25f)
         {
-            return sprite.Texture;
+            return had;
+        }
+        if (sprite.Texture is { } replaced)
+        {
+            uploaded.Release(replaced);
         }
         if (painted.TryRemove(sprite, out var ahead) && wanted <= ahead.Density * 1.25f)
         {
@@ -74,6 +81,7 @@ internal sealed class SpriteTextures
     {
         var w = Math.Clamp((int)MathF.Ceiling(vector.Width * density), 1, 4096);
         var h = Math.Clamp((int)MathF.Ceiling(vector.Height * density), 1, 4096);
-        return SkiaSpriteRasterizer.Rasterize(vector, w, h);
+        var painted = SkiaSpriteRasterizer.Rasterize(vector, w, h);
+        return new Texture(painted.Name, painted.Width, painted.Height, painted.Pixels) { Filtered = painted.Filtered, ReleaseAfterUpload = true };
     }
 }

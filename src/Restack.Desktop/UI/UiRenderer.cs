@@ -94,7 +94,7 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
-        var texture = image.Sprite is { } sprite ? sprites.TextureFor(sprite) : image.Texture;
+        var texture = image.Sprite is { } sprite ? sprites.TextureFor(sprite, textures) : image.Texture;
         // The batch keeps a texture only across quads, so each triangle goes as a quad with its last corner twice.
         Rlgl.SetTexture(texture is null ? white : textures.Get(texture).Id);
         Rlgl.Begin(DrawMode.Quads);

@@ -32,11 +32,15 @@ public sealed class RoundBot : Component
     /// <summary>Watches the replay of each round it played before it goes on, and logs whether it went the same.</summary>
     public bool watchReplays;
 
+    /// <summary>Opens the level list, the daily tab, the settings and the language picker on each end-of-round screen before it goes on.</summary>
+    public bool browseMenus;
+
     /// <summary>Real seconds the end-of-round screen is left up before the bot goes on.</summary>
     public float secondsOnEndScreen = 2.5f;
 
     private readonly List<RoundReport> rounds = [];
     private readonly Stopwatch wall = new();
+    private readonly MenuTour tour = new();
     private RandomSource? random;
     private UIManager? ui;
     private double roundStart;
@@ -96,6 +100,7 @@ public sealed class RoundBot : Component
         isAdvanced = false;
         aimedPiece = null;
         isWatching = ReplayRecorder.IsWatching;
+        tour.Reset();
     }
 
     private void Play(UIManager screens)
@@ -315,6 +320,11 @@ public sealed class RoundBot : Component
         if (Engine.FindObjectOfType<RatePrompt>() is { } prompt)
         {
             prompt.btnNotNow.Click();
+        }
+        if (browseMenus && !isWatching && !tour.IsDone)
+        {
+            tour.Advance(screens, Time.RealTime);
+            return;
         }
         var next = screens.panelConfirmNextCategory.SceneObject.ActiveInHierarchy
             ? screens.panelConfirmNextCategory.btnConfirm

@@ -11,7 +11,9 @@ public class MipChainTests
     [InlineData(512, 64, 10)]
     public void EveryLevelDownToOnePixelFollowsTheOneAbove(int width, int height, int levels)
     {
-        var chain = MipChain.Build(new byte[width * height * 4], width, height, out var count);
+        var length = MipChain.Length(width, height, out var count);
+        var chain = new byte[length];
+        MipChain.Build(new byte[width * height * 4], width, height, chain);
 
         Assert.Equal(levels, count);
         var bytes = 0;
@@ -28,7 +30,8 @@ public class MipChainTests
         // 2 x 2: opaque white, clear black, opaque black, half-clear white.
         byte[] pixels = [255, 255, 255, 255, 0, 0, 0, 0, 0, 0, 0, 255, 255, 255, 255, 128];
 
-        var chain = MipChain.Build(pixels, 2, 2, out _);
+        var chain = new byte[MipChain.Length(2, 2, out _)];
+        MipChain.Build(pixels, 2, 2, chain);
 
         Assert.Equal(pixels, chain[..16]);
         Assert.Equal([128, 128, 128, 160], chain[16..]);
