@@ -73,6 +73,8 @@ internal static class DesktopHost
             return NoDisplayExitCode;
         }
 
+        // The code a session runs first is prepared on another thread while the window opens.
+        _ = SessionWarmUp.Start(setup);
         var userPaths = DataPaths.FromEnvironment();
         var settings = Settings.FromEnvironment(userPaths);
         // The log switch holds from the first line on, not only once the start-up scene reads it.

@@ -1,0 +1,74 @@
+using Restack.Game.Scenes;
+using Restack.Platform.Diagnostics;
+using Restack.Platform.Hosting;
+using Restack.Platform.Input;
+using Restack.Platform.Services;
+
+namespace Restack.Desktop.Hosting;
+
+/// <summary>
+/// Plays the first seconds of a session on a throwaway headless engine on another thread while
+/// the window opens: the start-up scene, the game scene's build, a round's start and first drops,
+/// with the bot tapping. The code, type information and shared resources this touches are then
+/// ready when the real scenes need them, instead of stalling the first frame and the frame that
+/// loads the game scene. The engine has no devices, its own memory store and a scratch folder
+/// that is removed afterwards; what it logs is dropped.
+/// </summary>
+internal static class SessionWarmUp
+{
+    private const float FrameSeconds = 0.1f;
+
+    // Start-up scene, the 2 s loading screen, the game scene and the round's first drops.
+    private const int Frames = 70;
+
+    public static Task Start(IGameSetup setup) => Task.Run(() =>
+    {
+        var paths = DataPaths.Temporary();
+        try
+        {
+            using (Log.Quiet())
+            {
+                var services = new EngineServices
+                {
+                    Settings = Settings.Of((StartupScene.CategoryQuestionSetting, "off")),
+                    Paths = paths,
+                    InputDevice = new ScriptedInput(),
+                };
+                var host = new HeadlessHost(services, FrameSeconds);
+                host.Engine.MakeCurrent();
+                setup.RegisterScenes(host.Engine);
+                if (!host.Engine.Scenes.Has(0))
+                {
+                    return;
+                }
+                setup.StartAutoplay(host.Engine);
+                host.Engine.Scenes.LoadImmediately(0);
+                host.RunFrames(Frames);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info($"warm-up stopped early ({e.GetType().Name}: {e.Message}); the game runs as usual");
+        }
+        finally
+        {
+            RemoveScratch(paths);
+        }
+    });
+
+    private static void RemoveScratch(DataPaths paths)
+    {
+        try
+        {
+            var root = Path.GetDirectoryName(paths.DataDirectory);
+            if (root is not null && Directory.Exists(root))
+            {
+                Directory.Delete(root, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"warm-up: scratch folder not removed: {e.Message}");
+        }
+    }
+}
