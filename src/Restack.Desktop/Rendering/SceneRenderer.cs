@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    private static readonly int[] PreparedTextureSides = [4, 6];
+
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new(repeat: true);
     private LitProgram? program;
@@ -147,11 +149,31 @@ internal sealed class SceneRenderer : IDisposable
         program.SetFrame(Light, Vector3.UnitZ, shadows.LightViewProjection, shadows.TexelWorldSize, 0.01f, shadows.IsUsable ? Light.ShadowStrength : 0f);
         program.SetShadowMap(shadows.IsUsable ? shadows.AsTexture : null);
         program.DrawLit(chunk, tiny, new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, Color.White, true, 0.2f);
+        PrepareTexturedVariants(chunk, tiny);
         particles.DrawOnceOfEach();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// A model's textures repeat and are sampled through their mipmaps; the software renderer
+    /// compiles its program anew for each way of sampling (sides of a power of two or not
+    /// included), and compiling on a loaded machine is slow. Each way is drawn once here, not on
+    /// the round's first textured frame.
+    /// </summary>
+    private void PrepareTexturedVariants(Raylib_cs.Mesh chunk, Matrix4x4 world)
+    {
+        foreach (var side in PreparedTextureSides)
+        {
+            var pixels = new byte[side * side * 4];
+            Array.Fill(pixels, (byte)255);
+            var texture = GpuTextureCache.Upload(pixels, side, side, filtered: true, repeat: true);
+            program!.DrawLit(chunk, world, texture, Color.White, true, 0.2f);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(texture);
+        }
     }
 
     public void Dispose()
