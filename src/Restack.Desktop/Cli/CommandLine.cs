@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Restack.Desktop.Hosting;
 using Restack.Game.Localization;
 using Restack.Platform.Services;
 
@@ -124,7 +125,7 @@ internal static partial class CommandLine
     }
 
     private static string ReminderId(string text) =>
-        text.Length is > 0 and <= 64 && text.All(char.IsAsciiLetterOrDigit)
+        InstanceRequest.IsReminderId(text)
             ? text
             : throw new FormatException($"--opened-reminder wants a reminder's id (letters and digits), not '{text}'");
 

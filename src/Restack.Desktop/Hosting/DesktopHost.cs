@@ -81,6 +81,11 @@ internal static class DesktopHost
         Log.Enabled = settings.GetBool(StartupScene.LogSetting, true);
         var paths = options.DataDirectory is { } dir ? userPaths.WithDataDirectory(dir) : userPaths;
         paths.EnsureDataDirectory();
+        using var instance = SingleInstance.TryClaim(paths, out var otherCopyRuns);
+        if (otherCopyRuns)
+        {
+            return HandToRunningCopy(paths, new InstanceRequest(options.OpenedReminder, setup.PlayFile), output, error);
+        }
         if (options.Autoplay)
         {
             // The bot cannot answer the first start's question.
@@ -137,6 +142,10 @@ internal static class DesktopHost
         ui.TextMetrics = new ShaperTextMetrics(text, Language);
         renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language));
         engine.AddSystem(new DrawSystem(renderer));
+        if (instance is not null)
+        {
+            engine.AddSystem(new InstanceRequestSystem(instance, services.Notifications));
+        }
 
         if (options.OpenedReminder is { } opened)
         {
@@ -162,6 +171,18 @@ internal static class DesktopHost
         window.Placement.Save(placementFile);
         (reminders as SystemdReminderTimer)?.Flush(TimeSpan.FromSeconds(3));
         return result;
+    }
+
+    private static int HandToRunningCopy(DataPaths paths, InstanceRequest request, TextWriter output, TextWriter error)
+    {
+        if (!SingleInstance.Hand(paths, request))
+        {
+            error.WriteLine($"restack: the game is already running on {paths.DataDirectory}, and it cannot be reached (the log says why)");
+            return 1;
+        }
+        Log.Info("the game is already running on this data folder; it was asked to come to the front");
+        output.WriteLine("restack: the game is already running; its window was asked to come to the front");
+        return 0;
     }
 
     /// <summary>The schedule is kept either way; one line says when the desktop will not show it.</summary>

@@ -14,4 +14,7 @@ internal interface IGameSetup
 
     /// <summary>The game's own pictures, painted on another thread once the first frame is up.</summary>
     IEnumerable<Sprite> SpritesToPaintAhead => [];
+
+    /// <summary>A model file the run plays first, if any.</summary>
+    string? PlayFile => null;
 }

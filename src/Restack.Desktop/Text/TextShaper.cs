@@ -13,6 +13,8 @@ namespace Restack.Desktop.Text;
 /// </summary>
 internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = null)
 {
+    private const char LineSeparator = '\u2028';
+
     /// <summary>Characters that end a paragraph: the bidirectional order never runs across them.</summary>
     private static readonly char[] ParagraphEnds = ['\n', '\r', '\u0085', '\u001C', '\u001D', '\u001E', '\u2029'];
 
@@ -239,16 +241,20 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
     {
         var ranges = new List<(int, int)>();
         wordsBroken = false;
-        if (wrapWidth is not { } limit)
-        {
-            ranges.Add((0, clusters.Count));
-            return ranges;
-        }
+        var limit = wrapWidth ?? float.PositiveInfinity;
         var lineStart = 0;
         var width = 0f;
         var lastBreak = -1;
         for (var i = 0; i < clusters.Count; i++)
         {
+            // A line separator ends the line but not the paragraph: the bidirectional order runs on.
+            if (i > lineStart && clusters[i - 1].First == LineSeparator)
+            {
+                ranges.Add((lineStart, i));
+                lineStart = i;
+                width = 0f;
+                lastBreak = -1;
+            }
             var w = clusters[i].Advance;
             if (i > lineStart && !clusters[i].IsSpace && width + w > limit)
             {

@@ -28,15 +28,13 @@ public sealed class RoundSimulation : IDisposable
     /// <summary>A round that has not ended after this much game time is given up.</summary>
     public const double MaxRoundSeconds = 600;
 
-    private const string FolderPrefix = "restack-simulate-";
+    /// <summary>Names each simulation's throw-away folder; a killed run's is removed by the next run.</summary>
+    public const string FolderPrefix = "restack-simulate-";
 
-    // The folder names the process, so a run that was killed before it could clean up is found
-    // and removed by the next one.
-    private readonly string root = Path.Combine(Path.GetTempPath(), $"{FolderPrefix}{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..12]}");
+    private readonly string root = ProcessFolders.Create(FolderPrefix);
 
     public RoundSimulation(BotMode mode, ReviveChoice revive = ReviveChoice.Watch)
     {
-        RemoveFoldersOfEndedRuns();
         Host = new HeadlessHost(
             new EngineServices
             {
@@ -114,52 +112,5 @@ public sealed class RoundSimulation : IDisposable
         return Bot.Rounds.Count > before ? Bot.Rounds[^1] : null;
     }
 
-    /// <summary>Removes the folders of simulations whose process no longer runs.</summary>
-    public static void RemoveFoldersOfEndedRuns()
-    {
-        try
-        {
-            foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), FolderPrefix + "*"))
-            {
-                var name = Path.GetFileName(folder)[FolderPrefix.Length..];
-                var dash = name.IndexOf('-', StringComparison.Ordinal);
-                if (dash > 0 && int.TryParse(name[..dash], System.Globalization.CultureInfo.InvariantCulture, out var pid) && !IsRunning(pid))
-                {
-                    Directory.Delete(folder, true);
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"simulation: could not remove an earlier run's folder: {e.Message}");
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            if (Directory.Exists(root))
-            {
-                Directory.Delete(root, true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"simulation: could not remove '{root}': {e.Message}");
-        }
-    }
+    public void Dispose() => ProcessFolders.Remove(root);
 }

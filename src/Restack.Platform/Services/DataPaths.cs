@@ -19,10 +19,13 @@ public sealed class DataPaths(string dataDirectory, string configDirectory)
             Path.Combine(string.IsNullOrEmpty(config) ? Path.Combine(home, ".config") : config, "restack"));
     }
 
-    /// <summary>A fresh folder under the system's temporary folder, made only when something is written.</summary>
+    /// <summary>
+    /// A fresh folder under the system's temporary folder, made only when something is written
+    /// and removed when the process exits.
+    /// </summary>
     public static DataPaths Temporary()
     {
-        var root = Path.Combine(Path.GetTempPath(), "restack-" + Guid.NewGuid().ToString("N")[..12]);
+        var root = ProcessFolders.Create("restack-headless-");
         return new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config"));
     }
 

@@ -13,6 +13,9 @@ public sealed class FixedAdvanceTextMetrics : ITextMetrics
 {
     public const float LineHeightFactor = 1.2f;
 
+    // A line separator ends a line as a new line does.
+    private static readonly char[] LineEnds = ['\n', '\u2028'];
+
     public Vector2 Measure(string text, float fontSize, float? wrapWidth, bool bold)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0)
@@ -21,7 +24,7 @@ public sealed class FixedAdvanceTextMetrics : ITextMetrics
         }
         var lines = 0;
         var widest = 0f;
-        foreach (var paragraph in text.Split('\n'))
+        foreach (var paragraph in text.Split(LineEnds))
         {
             foreach (var width in LineWidths(paragraph, fontSize, wrapWidth))
             {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Restack.Platform.Services;
 
 namespace Restack.Desktop.Tests.Harness;
 
@@ -22,10 +23,10 @@ public static class ProgramRun
     /// <summary>This test assembly, which runs the renderer's demo scene with "demo".</summary>
     public static string TestAssembly => typeof(ProgramRun).Assembly.Location;
 
-    /// <summary>A fresh folder for one run's data and screenshots.</summary>
+    /// <summary>A fresh folder for one run's data and screenshots, removed when the tests end.</summary>
     public static string TempFolder()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "restack-tests", Guid.NewGuid().ToString("N")[..12]);
+        var dir = ProcessFolders.Create("restack-tests-");
         Directory.CreateDirectory(dir);
         return dir;
     }

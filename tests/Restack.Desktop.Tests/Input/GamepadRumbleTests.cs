@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Restack.Desktop.Input;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Services;
 
 namespace Restack.Desktop.Tests.Input;
 
@@ -93,7 +94,7 @@ public sealed class GamepadRumbleTests
 
     private static string Folder()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "restack-tests", Guid.NewGuid().ToString("N")[..12]);
+        var dir = ProcessFolders.Create("restack-tests-");
         Directory.CreateDirectory(dir);
         return dir;
     }

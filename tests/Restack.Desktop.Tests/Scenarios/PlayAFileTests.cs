@@ -52,7 +52,7 @@ public sealed class PlayAFileTests(VirtualDisplay display)
     }
 
     /// <summary>A GLB of one unit cube in a blue base colour.</summary>
-    private static byte[] BlueBox()
+    internal static byte[] BlueBox()
     {
         ushort[] indices = [0, 2, 3, 0, 3, 1, 4, 5, 7, 4, 7, 6, 0, 1, 5, 0, 5, 4, 2, 6, 7, 2, 7, 3, 0, 4, 6, 0, 6, 2, 1, 3, 7, 1, 7, 5];
         using var bin = new MemoryStream();

@@ -19,7 +19,7 @@ namespace Restack.Desktop.Tests.Text;
 /// </summary>
 public sealed class ScreenTextFitTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "restack-fit-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = ProcessFolders.Create("restack-fit-");
 
     [Fact]
     public void EveryTextOnTheScreensFitsItsBox()
@@ -154,14 +154,5 @@ public sealed class ScreenTextFitTests(ITestOutputHelper output) : IDisposable
         ui.ActiveEndGame();
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => ProcessFolders.Remove(root);
 }

@@ -101,6 +101,18 @@ public sealed class TextLayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("en", null, "Well done!\u2028Next level", "Well done!|Next level")]
+    [InlineData("en", 900f, "one\u2028two\u2028\u2028three", "one|two||three")]
+    [InlineData("he", null, "שלום\u2028עולם", "שלום|עולם")]
+    public void ALineSeparatorStartsANewLineWithoutAMissingCharacter(string language, float? width, string text, string lines)
+    {
+        var layout = shaper.Layout(text, new TextStyle(30, Color.White, Language: language, WrapWidth: width));
+
+        Assert.Equal(lines, string.Join('|', layout.Lines.Select(l => l.Text)));
+        Assert.Empty(layout.MissingCharacters);
+    }
+
     [Fact]
     public void EmptyAndBlankTextsHaveALineHeight()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Restack.Game.Tools;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Scenarios;
 
@@ -65,11 +66,11 @@ public sealed class SimulateCommandTests
     {
         using var ended = System.Diagnostics.Process.Start("true")!;
         ended.WaitForExit();
-        var stale = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"restack-simulate-{ended.Id}-{Guid.NewGuid():N}"));
+        var stale = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"{RoundSimulation.FolderPrefix}{ended.Id}-{Guid.NewGuid():N}"));
         File.WriteAllText(Path.Combine(stale.FullName, "left.txt"), "behind");
-        var live = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"restack-simulate-{Environment.ProcessId}-{Guid.NewGuid():N}"));
+        var live = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"{RoundSimulation.FolderPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}"));
 
-        RoundSimulation.RemoveFoldersOfEndedRuns();
+        ProcessFolders.RemoveFoldersOfEndedProcesses(RoundSimulation.FolderPrefix);
 
         Assert.False(stale.Exists && Directory.Exists(stale.FullName));
         Assert.True(Directory.Exists(live.FullName));

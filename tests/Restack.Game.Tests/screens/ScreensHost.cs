@@ -15,7 +15,7 @@ namespace Restack.Game.Tests.Screens;
 /// </summary>
 internal sealed class ScreensHost : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "restack-screens-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = ProcessFolders.Create("restack-screens-");
 
     public ScreensHost(RemoteAnswer remote = RemoteAnswer.None, Settings? settings = null, MemoryPreferenceStore? preferences = null, IAudioDevice? audio = null)
     {
@@ -60,16 +60,7 @@ internal sealed class ScreensHost : IDisposable
         Assert.True(config.IsFetched, "the remote answer did not arrive");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => ProcessFolders.Remove(root);
 
     private sealed class RemoteHandler(RemoteAnswer answer) : HttpMessageHandler
     {

@@ -24,7 +24,7 @@ namespace Restack.Game.Tests.Screens;
 /// </summary>
 internal sealed class ScreensScene : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "restack-screens-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = ProcessFolders.Create("restack-screens-");
 
     public ScreensScene(
         Dictionary<string, object>? remote = null,
@@ -163,16 +163,7 @@ internal sealed class ScreensScene : IDisposable
             .Select(e => e.GetProperty("params").Clone())];
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => ProcessFolders.Remove(root);
 
     private void WaitForAnalytics()
     {

@@ -35,7 +35,7 @@ internal sealed class ServiceWorld : IDisposable
 
     public ServiceWorld(bool online = true, string systemLanguage = "English", (string Key, string Value)[]? settings = null, bool heldVideos = true)
     {
-        Root = Path.Combine(Path.GetTempPath(), "restack-tests", Guid.NewGuid().ToString("N"));
+        Root = ProcessFolders.Create("restack-tests-");
         Directory.CreateDirectory(Root);
         Paths = new DataPaths(Path.Combine(Root, "data"), Path.Combine(Root, "config"));
         Settings = Settings.Of(settings ?? []);

@@ -10,7 +10,7 @@ internal sealed class TempData : IDisposable
 {
     public TempData()
     {
-        Root = Path.Combine(Path.GetTempPath(), "restack-tests", Guid.NewGuid().ToString("N"));
+        Root = ProcessFolders.Create("restack-tests-");
         Directory.CreateDirectory(Root);
         Paths = new DataPaths(Path.Combine(Root, "data"), Path.Combine(Root, "config"));
     }
