@@ -73,8 +73,6 @@ internal static class DesktopHost
             return NoDisplayExitCode;
         }
 
-        // The code a session runs first is prepared on another thread while the window opens.
-        _ = SessionWarmUp.Start(setup);
         var userPaths = DataPaths.FromEnvironment();
         var settings = Settings.FromEnvironment(userPaths);
         // The log switch holds from the first line on, not only once the start-up scene reads it.
@@ -86,6 +84,8 @@ internal static class DesktopHost
         {
             return HandToRunningCopy(paths, new InstanceRequest(options.OpenedReminder, setup.PlayFile), output, error);
         }
+        // The code a session runs first is prepared on another thread while the window opens.
+        using var rehearsal = SessionWarmUp.Start(setup);
         if (options.Autoplay)
         {
             // The bot cannot answer the first start's question.

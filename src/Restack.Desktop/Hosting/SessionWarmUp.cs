@@ -12,16 +12,34 @@ namespace Restack.Desktop.Hosting;
 /// with the bot tapping. The code, type information and shared resources this touches are then
 /// ready when the real scenes need them, instead of stalling the first frame and the frame that
 /// loads the game scene. The engine has no devices, its own memory store and a scratch folder
-/// that is removed afterwards; what it logs is dropped.
+/// that is removed afterwards; what it logs is dropped. Disposing stops it between two frames.
 /// </summary>
-internal static class SessionWarmUp
+internal sealed class SessionWarmUp : IDisposable
 {
     private const float FrameSeconds = 0.1f;
 
     // Start-up scene, the 2 s loading screen, the game scene and the round's first drops.
     private const int Frames = 70;
 
-    public static Task Start(IGameSetup setup) => Task.Run(() =>
+    private readonly CancellationTokenSource stop = new();
+    private readonly Task run;
+
+    private SessionWarmUp(IGameSetup setup) => run = Task.Run(() => Run(setup, stop.Token));
+
+    public static SessionWarmUp Start(IGameSetup setup) => new(setup);
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        // A frame of the rehearsal is short; the wait lets it remove its scratch folder.
+        if (!run.Wait(TimeSpan.FromSeconds(2)))
+        {
+            Log.Info("warm-up: still running at exit");
+        }
+        stop.Dispose();
+    }
+
+    private static void Run(IGameSetup setup, CancellationToken token)
     {
         var paths = DataPaths.Temporary();
         try
@@ -43,7 +61,10 @@ internal static class SessionWarmUp
                 }
                 setup.StartAutoplay(host.Engine);
                 host.Engine.Scenes.LoadImmediately(0);
-                host.RunFrames(Frames);
+                for (var i = 0; i < Frames && !token.IsCancellationRequested; i++)
+                {
+                    host.RunFrame();
+                }
             }
         }
         catch (Exception e)
@@ -54,7 +75,7 @@ internal static class SessionWarmUp
         {
             RemoveScratch(paths);
         }
-    });
+    }
 
     private static void RemoveScratch(DataPaths paths)
     {
