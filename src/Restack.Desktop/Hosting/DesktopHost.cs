@@ -84,8 +84,6 @@ internal static class DesktopHost
         {
             return HandToRunningCopy(paths, new InstanceRequest(options.OpenedReminder, setup.PlayFile), output, error);
         }
-        // The code a session runs first is prepared on another thread while the window opens.
-        using var rehearsal = SessionWarmUp.Start(setup);
         if (options.Autoplay)
         {
             // The bot cannot answer the first start's question.
@@ -96,6 +94,8 @@ internal static class DesktopHost
             settings.Set("dev", "true");
             Log.Enabled = true;
         }
+        // The code a session runs first is prepared on another thread while the window opens.
+        using var rehearsal = SessionWarmUp.Start(setup, Log.Enabled);
         var placementFile = paths.DataFile("window.json");
         var placement = WindowPlacement.Load(placementFile);
         using var text = new TextEngine();

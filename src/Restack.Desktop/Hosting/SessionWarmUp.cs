@@ -24,9 +24,10 @@ internal sealed class SessionWarmUp : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly Task run;
 
-    private SessionWarmUp(IGameSetup setup) => run = Task.Run(() => Run(setup, stop.Token));
+    private SessionWarmUp(IGameSetup setup, bool log) => run = Task.Run(() => Run(setup, log, stop.Token));
 
-    public static SessionWarmUp Start(IGameSetup setup) => new(setup);
+    /// <summary>Starts the rehearsal; its start-up scene sets the process's log switch as the real one will, to the value given.</summary>
+    public static SessionWarmUp Start(IGameSetup setup, bool log) => new(setup, log);
 
     public void Dispose()
     {
@@ -39,7 +40,7 @@ internal sealed class SessionWarmUp : IDisposable
         stop.Dispose();
     }
 
-    private static void Run(IGameSetup setup, CancellationToken token)
+    private static void Run(IGameSetup setup, bool log, CancellationToken token)
     {
         var paths = DataPaths.Temporary();
         try
@@ -48,7 +49,7 @@ internal sealed class SessionWarmUp : IDisposable
             {
                 var services = new EngineServices
                 {
-                    Settings = Settings.Of((StartupScene.CategoryQuestionSetting, "off")),
+                    Settings = Settings.Of((StartupScene.CategoryQuestionSetting, "off"), (StartupScene.LogSetting, log ? "true" : "false")),
                     Paths = paths,
                     InputDevice = new ScriptedInput(),
                 };
