@@ -98,14 +98,16 @@ internal static class DesktopHost
         using var rehearsal = SessionWarmUp.Start(setup, Log.Enabled);
         var placementFile = paths.DataFile("window.json");
         var placement = WindowPlacement.Load(placementFile);
-        using var text = new TextEngine();
+        // Loading the text libraries, opening the preference store and finding the fonts take as
+        // long as opening the window: meanwhile, on other threads.
+        var textReady = Task.Run(() => new TextEngine());
         var sprites = new SpriteTextures();
-        // Opening the preference store and finding the fonts take as long as opening the window: meanwhile.
-        var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, text);
+        var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, textReady);
         _ = EngineWarmUp.StartInBackground();
         var icon = WindowIcon.Prepare();
         // Multisampling costs a software renderer more than the whole frame's budget.
         using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev, options.Fullscreen, icon);
+        using var text = textReady.Result;
         using var preferences = ready.Result;
         string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         if (!window.IsReady)
