@@ -1,4 +1,5 @@
 using Restack.Desktop.Hosting;
+using Restack.Desktop.Rendering;
 using Restack.Game.Progress;
 using Restack.Platform.Services;
 
@@ -29,7 +30,7 @@ internal static class PlayCommand
         }
         var userPaths = DataPaths.FromEnvironment();
         var paths = options.DataDirectory is { } dir ? userPaths.WithDataDirectory(dir) : userPaths;
-        if (PlayedModelFiles.Keep(args[0], PlayedModelFiles.Folder(paths), out var refusal) is not { } file)
+        if (PlayedModelFiles.Keep(args[0], PlayedModelFiles.Folder(paths), out var refusal, new SkiaImageDecoder()) is not { } file)
         {
             error.WriteLine($"restack: {refusal}");
             return 1;

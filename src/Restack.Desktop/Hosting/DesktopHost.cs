@@ -135,6 +135,7 @@ internal static class DesktopHost
             Vibration = new Vibration { Motor = rumble },
             Notifications = new LocalNotificationScheduler(paths, waker: reminders),
             SystemLanguage = SystemLanguage.FromEnvironment(),
+            Images = new SkiaImageDecoder(),
         };
         var engine = Engine.Create(services);
         using var renderer = new FrameRenderer(window, text);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Rendering;
@@ -24,8 +25,13 @@ public sealed class CameraManager : Component
 
     protected override void OnCreate() => defaultCamPos = Transform.Position;
 
+    /// <summary>Shakes the camera, unless the player asked for reduced motion.</summary>
     public void ShakeCamera(float duration, float strength)
     {
+        if (AccessibilitySettings.IsReducedMotion)
+        {
+            return;
+        }
         shakes.RemoveAll(s => !s.IsActive);
         shakes.Add(Engine.Tweens.Add(new CameraShake(mainCamera.Transform, duration, strength, 10, 90f, Engine.Random)));
     }

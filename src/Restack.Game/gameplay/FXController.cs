@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering.Particles;
@@ -20,6 +21,7 @@ public sealed class FXController : Component
         }
         var fx = listParticalSystem[id];
         fx.Transform.Position = position;
+        fx.EmissionShare = AccessibilitySettings.IsReducedMotion ? AccessibilitySettings.reducedParticleShare : 1f;
         fx.Play();
     }
 }

@@ -2,6 +2,7 @@ using Restack.Game.Localization;
 using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Services;
 using Restack.Platform.UI;
@@ -73,6 +74,9 @@ public sealed class GameManager : Component
 
     public bool isVibrate;
 
+    /// <summary>The round's swing (and the glide in) at a slower pace; the stored switch, or a replay's own.</summary>
+    public bool isSlowRope;
+
     public string nameCurrentLevel = string.Empty;
 
     public string nameCurrentCategory = string.Empty;
@@ -126,7 +130,23 @@ public sealed class GameManager : Component
         isVibrate = Engine.Services.Preferences.HasKey(IS_SETTING_VIBRATE_ON_KEY)
             ? PlayerPrefX.GetBool(IS_SETTING_VIBRATE_ON_KEY, true)
             : config.EnableDefaultVibrate;
+        isSlowRope = AccessibilitySettings.IsSlowRope;
         categoryManager.SetUpListCatFromOrder([.. categoryOrder]);
+    }
+
+    /// <summary>Slows the swing or brings it back to pace, mid-round too; a replay notes the change where it came.</summary>
+    public void SetSlowRope(bool isOn)
+    {
+        if (isSlowRope == isOn)
+        {
+            return;
+        }
+        isSlowRope = isOn;
+        ReplayRecorder.Current?.NoteInput(isOn ? RoundReplay.InputSlowRopeOn : RoundReplay.InputSlowRopeOff);
+        if (playerManager is { dotDropOnePiece: { IsActive: true } glide, rope: { } rope })
+        {
+            glide.TimeScale = rope.Pace;
+        }
     }
 
     private void LoadSavedData()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Models;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Gameplay;
@@ -18,15 +19,15 @@ public static class LevelModels
     public const int MaxSlices = 100;
 
     /// <summary>The template of a model under the assets folder ("models/fruit/apple"), or null (logged).</summary>
-    public static SceneObject? CreateTemplate(TextResources assets, string path) => CreateTemplate(ModelLoader.LoadData(assets, path));
+    public static SceneObject? CreateTemplate(TextResources assets, string path, IImageDecoder? images = null) => CreateTemplate(ModelLoader.LoadData(assets, path, images));
 
     /// <summary>The template of a model made already (perhaps on a worker thread), or null for none.</summary>
     public static SceneObject? CreateTemplate(ModelData? data) =>
         data is null ? null : Complete(ModelTemplate.Create(data.Recipe, data.Model));
 
-    /// <summary>The template of a model file the player chose, or null (logged).</summary>
-    public static SceneObject? CreateTemplateFromFile(string file) =>
-        ModelLoader.LoadFile(file) is { } model ? Complete(model) : null;
+    /// <summary>The template of a model file the player chose, its texture maps decoded through <paramref name="images"/>, or null (logged).</summary>
+    public static SceneObject? CreateTemplateFromFile(string file, IImageDecoder? images = null) =>
+        ModelLoader.LoadFile(file, images) is { } model ? Complete(model) : null;
 
     public static SceneObject Complete(ModelTemplate model)
     {

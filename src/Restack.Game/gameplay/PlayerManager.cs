@@ -213,6 +213,8 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
                 ? new Vector3(0f, renderer.WorldBounds.Center.Y - piece.Transform.Position.Y, 0f)
                 : Vector3.Zero;
             var tween = piece.Transform.TweenMove(end.Position, durationPrepareOnePiece);
+            // The glide keeps time with the swing, so a slowed rope slows it as much.
+            tween.TimeScale = rope.Pace;
             if (pieceInCurve is not null)
             {
                 tween.SetEase(pieceInCurve);

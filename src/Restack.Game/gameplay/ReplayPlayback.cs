@@ -141,6 +141,11 @@ public sealed class ReplayPlayback : IFrameSchedule
         while (nextInput < inputs.Count && inputs[nextInput].kind != RoundReplay.InputTap && inputs[nextInput].frame == recorder.Frame)
         {
             var input = inputs[nextInput++];
+            if (input.kind is RoundReplay.InputSlowRopeOn or RoundReplay.InputSlowRopeOff)
+            {
+                e.FindObjectOfType<GameManager>()?.SetSlowRope(input.kind == RoundReplay.InputSlowRopeOn);
+                continue;
+            }
             if (e.FindObjectOfType<ReviveGameManager>() is not { } revive)
             {
                 Differences.Add(string.Create(CultureInfo.InvariantCulture, $"frame {input.frame}: no revive offer to answer with '{input.kind}'"));

@@ -22,6 +22,7 @@ public sealed class ReplayRecorder : Component
     private int seed;
     private bool isFinished;
     private GameManager? game;
+    private ReplaySwitches? switches;
 
     /// <summary>The replay this scene plays, or null when it is a round of the player's.</summary>
     public ReplayPlayback? Playback { get; private set; }
@@ -59,6 +60,8 @@ public sealed class ReplayRecorder : Component
         {
             playback.Replay.switches.ApplyTo(game);
         }
+        // As the round starts: a switch changed during it is one of its inputs.
+        switches = game is null ? null : ReplaySwitches.Of(game);
     }
 
     protected override void OnUpdate() => NoteFrame();
@@ -132,7 +135,7 @@ public sealed class ReplayRecorder : Component
             levelVersion = level is null ? "missing" : LevelVersion.OfEntry(categoryId, levelIndex, level, categoryId == categories.idDailyCategory),
             modelVersion = level is null ? "missing" : LevelVersion.OfModel(Engine.Services.Resources, level),
             seed = seed,
-            switches = ReplaySwitches.Of(session),
+            switches = switches ?? ReplaySwitches.Of(session),
             frames = RoundReplay.PackFrames(frames),
             inputs = [.. inputs],
             result = new ReplayResult

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Physics;
@@ -60,6 +61,12 @@ public sealed class Rope : Component
 
     public float yPos;
 
+    /// <summary>
+    /// Share of game time the swing's phase moves on by: below 1 for a slowed rope. Scaling the
+    /// phase's step rather than the speed keeps the swing where it is when the switch changes.
+    /// </summary>
+    public float Pace => gameManager.isSlowRope ? AccessibilitySettings.slowRopePace : 1f;
+
     protected override void OnCreate() => GameEventTracker.IsBossFighterMode = () => isBossFighterMode;
 
     protected override void OnUpdate()
@@ -77,7 +84,7 @@ public sealed class Rope : Component
             var x = MathF.Sin(timeElapse * speed) * moveLimit;
             groundTrf1.Position = groundTrf1.Position with { X = x };
             groundTrf2.Position = groundTrf2.Position with { X = x };
-            timeElapse += Time.DeltaTime;
+            timeElapse += Time.DeltaTime * Pace;
             return;
         }
         if (!isMove)
@@ -85,7 +92,7 @@ public sealed class Rope : Component
             return;
         }
         Transform.Position = new Vector3(MathF.Sin(timeElapse * speed) * moveLimit, yPos, 0f);
-        timeElapse += Time.DeltaTime;
+        timeElapse += Time.DeltaTime * Pace;
     }
 
     public void RestartRopeMove()

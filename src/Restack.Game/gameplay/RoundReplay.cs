@@ -30,6 +30,11 @@ public sealed class RoundReplay
 
     public const string InputDecline = "decline";
 
+    /// <summary>The player slowed the rope (or brought it back to pace) during the round.</summary>
+    public const string InputSlowRopeOn = "slow_rope_on";
+
+    public const string InputSlowRopeOff = "slow_rope_off";
+
     public int format = CurrentFormat;
 
     /// <summary>The game's version that recorded it.</summary>
@@ -187,7 +192,7 @@ public sealed class RoundReplay
         var lastFrame = 0;
         foreach (var input in r.inputs)
         {
-            if (input is null || input.kind is not (InputTap or InputRevive or InputDecline))
+            if (input is null || input.kind is not (InputTap or InputRevive or InputDecline or InputSlowRopeOn or InputSlowRopeOff))
             {
                 return $"it has an unknown input '{input?.kind}'";
             }
@@ -226,6 +231,9 @@ public sealed class ReplaySwitches
 
     public bool showGuideMenu;
 
+    /// <summary>Whether the round started with the slowed rope; changes during it are inputs.</summary>
+    public bool slowRope;
+
     public static ReplaySwitches Of(GameManager game) => new()
     {
         bossFight = game.isEnableBossFight,
@@ -234,6 +242,7 @@ public sealed class ReplaySwitches
         showNewCategory = game.isEnableShowNewCat,
         bottomDialog = game.isEnableBottomDialog,
         showGuideMenu = game.isEnableShowGuideMenu,
+        slowRope = game.isSlowRope,
     };
 
     /// <summary>Puts the round's switches in place of today's, before the round's first frame reads them.</summary>
@@ -245,6 +254,7 @@ public sealed class ReplaySwitches
         game.isEnableShowNewCat = showNewCategory;
         game.isEnableBottomDialog = bottomDialog;
         game.isEnableShowGuideMenu = showGuideMenu;
+        game.isSlowRope = slowRope;
     }
 }
 

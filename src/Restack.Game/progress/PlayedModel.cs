@@ -1,5 +1,7 @@
 using Restack.Game.Gameplay;
 using Restack.Platform.Core;
+using Restack.Platform.Rendering;
+using Restack.Platform.Services;
 
 namespace Restack.Game.Progress;
 
@@ -8,11 +10,11 @@ namespace Restack.Game.Progress;
 /// catalogue. That round's result moves no catalogue progress; the rounds after it play the
 /// catalogue's current level again.
 /// </summary>
-public sealed class PlayedModel
+public sealed class PlayedModel(IImageDecoder? images)
 {
     private Level? waiting;
 
-    public static PlayedModel Of(Engine engine) => engine.Instances.GetOrAdd(static () => new PlayedModel());
+    public static PlayedModel Of(Engine engine) => engine.Instances.GetOrAdd(() => new PlayedModel(engine.Services.Images));
 
     public static PlayedModel Current => Of(Engine.Current);
 
@@ -26,7 +28,7 @@ public sealed class PlayedModel
     {
         label = Path.GetFileNameWithoutExtension(file),
         model = file,
-        modelSource = new FileSource(),
+        modelSource = new FileSource(images),
     };
 
     /// <summary>The level for the round starting now: the brought one once, then null.</summary>
@@ -38,8 +40,8 @@ public sealed class PlayedModel
         return level;
     }
 
-    private sealed class FileSource : IModelTemplateSource
+    private sealed class FileSource(IImageDecoder? images) : IModelTemplateSource
     {
-        public SceneObject? CreateTemplate(string modelName) => LevelModels.CreateTemplateFromFile(modelName);
+        public SceneObject? CreateTemplate(string modelName) => LevelModels.CreateTemplateFromFile(modelName, images);
     }
 }

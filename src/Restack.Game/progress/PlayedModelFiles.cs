@@ -1,5 +1,6 @@
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Models;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Progress;
@@ -21,9 +22,9 @@ public static class PlayedModelFiles
     /// <summary>
     /// The kept copy of <paramref name="file"/> to play, or null with the reason it is refused.
     /// A file that loads but whose copy does not (a glTF whose buffers lie beside it) is played
-    /// from where it is.
+    /// from where it is. Texture maps are checked through <paramref name="images"/>, as they will be played.
     /// </summary>
-    public static string? Keep(string file, string folder, out string refusal)
+    public static string? Keep(string file, string folder, out string refusal, IImageDecoder? images = null)
     {
         var name = Path.GetFileName(file);
         if (!Extensions.Contains(Path.GetExtension(name).ToLowerInvariant()))
@@ -41,7 +42,7 @@ public static class PlayedModelFiles
             refusal = $"'{file}' cannot be read: {problem}";
             return null;
         }
-        if (ModelLoader.LoadFileData(file) is null)
+        if (ModelLoader.LoadFileData(file, images) is null)
         {
             refusal = $"'{file}' is not a model the game can play (the log says why)";
             return null;
@@ -64,7 +65,7 @@ public static class PlayedModelFiles
             Log.Warning($"model '{name}' not kept in '{folder}' ({e.Message}); played from where it is");
             return file;
         }
-        if (ModelLoader.LoadFileData(copy) is null)
+        if (ModelLoader.LoadFileData(copy, images) is null)
         {
             Log.Warning($"model '{name}' needs the files beside it; played from where it is");
             File.Delete(copy);

@@ -21,7 +21,7 @@ public static class GameScene
     public static void Register(Engine engine)
     {
         var resources = engine.Services.Resources;
-        var catalogue = Catalogue.Load(resources, new RecipeModelSource(resources));
+        var catalogue = Catalogue.Load(resources, new RecipeModelSource(resources, engine.Services.Images));
         StartupScene.Register(engine);
         engine.Scenes.Register(SceneController.GameSceneIndex, Name, () => Build(catalogue));
     }

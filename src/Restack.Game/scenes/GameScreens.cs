@@ -1,4 +1,5 @@
 using Restack.Game.Screens;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.UI;
 
@@ -24,6 +25,7 @@ public static class GameScreens
         var ui = holder.AddComponent<UIManager>();
         ui.sceneController = holder.AddComponent<SceneController>();
         world.Connect(ui);
+        AccessibilitySettings.ApplyTextScale(Engine.Current);
 
         var canvas = UiElements.CreateCanvas("GameScreens", SortOrder);
         canvas.SceneObject.SetActive(false);

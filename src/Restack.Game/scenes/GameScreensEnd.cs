@@ -31,7 +31,7 @@ public static class GameScreensEnd
         BuildHeadlines(screen.Transform, end);
         BuildSeparateMode(screen.Transform, end);
         BuildOverlayMode(screen.Transform, end);
-        GameScreensEndStreak.Build(screen.Transform, ui);
+        GameScreensEndStreak.Build(screen.Transform, end.goPopupBottom.Transform, ui);
         // Under the main buttons in both layouts; over the bottom dialog, the screen moves it up.
         end.btnWatchReplay = CandyButton("WatchReplay", screen.Transform, GameScreensArt.Purple, "txt_watch_replay", "Watch replay", GameScreensIcons.Play, Bottom, new Vector2(520, 120), EndGameManager.posWatchReplay);
         return end;

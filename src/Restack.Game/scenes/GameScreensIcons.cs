@@ -54,7 +54,27 @@ public static class GameScreensIcons
         new VectorLayer(new PathShape("M3.2 17.2 L2.4 7.6 L7.8 11.4 L12 4.6 L16.2 11.4 L21.6 7.6 L20.8 17.2 Z M3.6 18.6 H20.4 V20.6 H3.6 Z", Scale),
             new SolidPaint(GameScreensArt.Gold), new VectorStroke(new SolidPaint(GameScreensArt.GoldDeep), 1f * Scale), Drop));
 
-    public static IReadOnlyList<Sprite> All => [Heart, Video, Book, Tap, Crown];
+    /// <summary>A snail: the slower rope.</summary>
+    public static readonly Sprite Snail = Icon("icon-snail",
+        new VectorLayer(new PathShape("M2.5 19.6 C2.5 18.4 3.5 17.6 4.8 17.6 H16.6 L18.6 12.8 C19 11.8 20.4 11.7 20.9 12.7 C21.3 13.5 21.1 14.2 20.7 14.8 L18.8 19.6 Z", Scale),
+            new SolidPaint(Color.White), Shadow: Drop),
+        new VectorLayer(new PathShape("M19.4 12.2 L18.6 9.4 M20.6 12.3 L21.6 9.7", Scale), Stroke: new VectorStroke(new SolidPaint(Color.White), 1.2f * Scale)),
+        new VectorLayer(new PathShape("M16.6 11.4 A5.8 5.8 0 1 1 5 11.4 A5.8 5.8 0 1 1 16.6 11.4 Z", Scale),
+            new SolidPaint(Color.White), new VectorStroke(new SolidPaint(GameScreensArt.Ink.WithAlpha(0.35f)), 0.8f * Scale), Drop),
+        new VectorLayer(new PathShape("M10.8 11.4 A1.4 1.4 0 1 1 12.2 12.8 A2.9 2.9 0 1 1 13.6 9.3 A4.2 4.2 0 0 1 14.9 12.4", Scale),
+            Stroke: new VectorStroke(new SolidPaint(GameScreensArt.Ink.WithAlpha(0.55f)), 1.1f * Scale)));
+
+    /// <summary>Waves settling into a still line: less motion.</summary>
+    public static readonly Sprite Calm = Icon("icon-calm",
+        new VectorLayer(new PathShape("M3 7.5 C6 4.5 9 10.5 12 7.5 C15 4.5 18 10.5 21 7.5 M3 12.8 C6 11.3 9 14.3 12 12.8 C15 11.3 18 14.3 21 12.8 M3 18 H21", Scale),
+            Stroke: new VectorStroke(new SolidPaint(Color.White), 2.2f * Scale), Shadow: Drop));
+
+    /// <summary>A large and a small letter: larger text.</summary>
+    public static readonly Sprite TextSize = Icon("icon-text-size",
+        new VectorLayer(new PathShape("M1.8 20.5 L7.6 3.5 H10.4 L16.2 20.5 H13.4 L12.1 16.4 H5.9 L4.6 20.5 Z M6.6 14 H11.4 L9 6.6 Z M15.8 20.5 L19 11.5 H20.6 L23.8 20.5 H22.2 L21.5 18.3 H18.1 L17.4 20.5 Z M18.6 16.7 H21 L19.8 13.1 Z", Scale, EvenOdd: true),
+            new SolidPaint(Color.White), Shadow: Drop));
+
+    public static IReadOnlyList<Sprite> All => [Heart, Video, Book, Tap, Crown, Snail, Calm, TextSize];
 
     private static Sprite Icon(string name, params VectorLayer[] layers) => new(new VectorSprite(name, Size, Size, layers));
 }

@@ -33,9 +33,14 @@ public static class GameScreensMotion
     public static void AddShowUp(SceneObject screen, string panelPath = "Panel")
     {
         screen.AddComponent<CanvasGroup>();
-        screen.AddComponent<AnimationController>().AddState(Popup.StateOpen,
+        var animator = screen.AddComponent<AnimationController>();
+        animator.AddState(Popup.StateOpen,
             AnimationTrack.Alpha(0f, 1f, 0.2f),
             AnimationTrack.Scale(0.82f, 1f, 0.32f, ease: Ease.OutBack, path: panelPath));
+        animator.AddState(CalmEntry.StateCalm,
+            AnimationTrack.Alpha(0f, 1f, 0.2f),
+            AnimationTrack.Scale(1f, 1f, 0f, path: panelPath));
+        screen.AddComponent<CalmEntry>().animator = animator;
     }
 
     /// <summary>
@@ -61,12 +66,17 @@ public static class GameScreensMotion
         tap.Loop = true;
     }
 
-    /// <summary>A label that bursts in when shown.</summary>
+    /// <summary>A label that bursts in when shown (with reduced motion it only fades in).</summary>
     public static void AddPop(RectLayout element)
     {
         element.Add<CanvasGroup>().BlocksPointer = false;
-        element.Add<AnimationController>().AddState(Popup.StateOpen,
+        var animator = element.Add<AnimationController>();
+        animator.AddState(Popup.StateOpen,
             AnimationTrack.Scale(0.4f, 1f, 0.35f, ease: Ease.OutBack),
             AnimationTrack.Alpha(0f, 1f, 0.15f));
+        animator.AddState(CalmEntry.StateCalm,
+            AnimationTrack.Scale(1f, 1f, 0f),
+            AnimationTrack.Alpha(0f, 1f, 0.15f));
+        element.Add<CalmEntry>().animator = animator;
     }
 }

@@ -14,21 +14,23 @@ using static Restack.Game.Scenes.GameScreensKit;
 namespace Restack.Game.Scenes;
 
 /// <summary>
-/// The settings panel: four rows of icon, label and switch (the whole row takes the tap), then the
-/// language and rating buttons. Rows are mirrored for right-to-left languages.
+/// The settings panel: four rows of icon, label and switch (the whole row takes the tap), the
+/// accessibility rows under their own title, then the language and rating buttons. Rows are
+/// mirrored for right-to-left languages.
 /// </summary>
 public static class GameScreensSettings
 {
     public const string StateOn = "On";
     public const string StateOff = "Off";
 
-    private const float RowHeight = 150;
-    private const float RowGap = 18;
+    private const float RowHeight = 124;
+    private const float RowGap = 12;
     private const float FirstRow = 160;
+    private const float SectionHeight = 80;
     private const float KnobTravel = 36;
 
-    private static readonly Vector2 PanelSize = new(920, 1270);
-    private static readonly Vector2 WideButton = new(640, 150);
+    private static readonly Vector2 PanelSize = new(920, 1550);
+    private static readonly Vector2 WideButton = new(640, 140);
 
     public static PanelSettingManager Build(Transform root, UIManager ui)
     {
@@ -46,9 +48,15 @@ public static class GameScreensSettings
         (settings.tglSfx, settings.animSfx) = Row(panel, 2, "Sfx", GameScreensArt.Green, UiSprites.Icon(UiIcon.Sound), "txt_sound", "Sound effects", rtl);
         (settings.tglDescription, settings.animDescription) = Row(panel, 3, "Description", GameScreensArt.Blue, GameScreensIcons.Book, "txt_level_descriptions", "Level descriptions", rtl);
 
-        var buttonsTop = FirstRow + (4 * (RowHeight + RowGap)) + 24;
+        var section = Text(Placed("Accessibility", panel, Top, new Vector2(800, SectionHeight - 10), new Vector2(0, RowTop(4) - SectionHeight)), "Accessibility", 46, GameScreensArt.InkSoft).Localize("txt_accessibility");
+        section.Alignment = rtl ? HorizontalAlignment.Right : HorizontalAlignment.Left;
+        (settings.tglSlowRope, settings.animSlowRope) = Row(panel, 4, "SlowRope", GameScreensArt.Green, GameScreensIcons.Snail, "txt_slow_rope", "Slower rope", rtl);
+        (settings.tglReducedMotion, settings.animReducedMotion) = Row(panel, 5, "ReducedMotion", GameScreensArt.Purple, GameScreensIcons.Calm, "txt_reduced_motion", "Reduced motion", rtl);
+        (settings.tglLargeText, settings.animLargeText) = Row(panel, 6, "LargeText", GameScreensArt.Orange, GameScreensIcons.TextSize, "txt_large_text", "Larger text", rtl);
+
+        var buttonsTop = RowTop(7) + 12;
         settings.btnChangeLanguage = CandyButton("Language", panel, GameScreensArt.Blue, LanguageScrollerManager.titleKey, "Language", UiSprites.Icon(UiIcon.Language), Top, WideButton, new Vector2(0, buttonsTop));
-        settings.btnRateMe = CandyButton("RateMe", panel, GameScreensArt.Orange, "txt_rate_us", "Rate us", UiSprites.Icon(UiIcon.Star), Top, WideButton, new Vector2(0, buttonsTop + WideButton.Y + 30));
+        settings.btnRateMe = CandyButton("RateMe", panel, GameScreensArt.Orange, "txt_rate_us", "Rate us", UiSprites.Icon(UiIcon.Star), Top, WideButton, new Vector2(0, buttonsTop + WideButton.Y + 24));
         var close = RoundButton("Close", panel, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
         close.Clicked += popup.Close;
         close.SceneObject.AddComponent<BackKeyButton>();
@@ -59,9 +67,12 @@ public static class GameScreensSettings
     internal static string CurrentLanguage() =>
         Engine.Current.Services.Preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, LocalizationManager.defaultLangCode);
 
+    /// <summary>Top of the row with that index; the accessibility rows (from index 4) sit under their title.</summary>
+    private static float RowTop(int index) => FirstRow + (index * (RowHeight + RowGap)) + (index >= 4 ? SectionHeight : 0f);
+
     private static (Toggle, AnimationController) Row(Transform panel, int index, string name, ButtonPalette palette, Sprite icon, string key, string text, bool rtl)
     {
-        var row = Placed(name, panel, Top, new Vector2(800, RowHeight), new Vector2(0, FirstRow + (index * (RowHeight + RowGap))));
+        var row = Placed(name, panel, Top, new Vector2(800, RowHeight), new Vector2(0, RowTop(index)));
         var body = Picture(row, GameScreensArt.Well, ImageType.Sliced, raycast: true);
         var toggle = row.Add<Toggle>();
         toggle.TargetGraphic = body;
@@ -69,11 +80,11 @@ public static class GameScreensSettings
         var start = new Vector2(rtl ? 1f : 0f, 0.5f);
         var end = new Vector2(rtl ? 0f : 1f, 0.5f);
         var side = rtl ? -1f : 1f;
-        var badge = Placed("Badge", row.Transform, start, new Vector2(110, 110), new Vector2(side * 22, 0));
+        var badge = Placed("Badge", row.Transform, start, new Vector2(100, 100), new Vector2(side * 20, 0));
         Picture(badge, palette.Round).PreserveAspect = true;
-        Picture(Placed("Icon", badge.Transform, new Vector2(0.5f, 0.46f), new Vector2(62, 62)), icon).PreserveAspect = true;
+        Picture(Placed("Icon", badge.Transform, new Vector2(0.5f, 0.46f), new Vector2(58, 58)), icon).PreserveAspect = true;
 
-        var labelBox = Element("Label", row.Transform).Stretch(rtl ? 230 : 156, 10, rtl ? 156 : 230, 10);
+        var labelBox = Element("Label", row.Transform).Stretch(rtl ? 230 : 140, 6, rtl ? 140 : 230, 6);
         var label = Text(labelBox, text, 50, GameScreensArt.Ink).Localize(key);
         label.Alignment = rtl ? HorizontalAlignment.Right : HorizontalAlignment.Left;
 

@@ -72,7 +72,7 @@ public static class GameScreensStart
         Picture(Placed("Star", total.Transform, new Vector2(0f, 0.5f), new Vector2(70, 70), new Vector2(14, 0)), UiSprites.StarFull).PreserveAspect = true;
         var badge = total.Add<TotalStarsBadge>();
         badge.gameManager = ui.gameManager;
-        badge.txtStars = Text(Placed("Count", total.Transform, new Vector2(1f, 0.5f), new Vector2(160, 80), new Vector2(-14, 0)), "", 46, GameScreensArt.Ink);
+        badge.txtStars = Text(Placed("Count", total.Transform, new Vector2(1f, 0.5f), new Vector2(150, 80), new Vector2(-14, 0)), "", 46, GameScreensArt.Ink);
 
         // Low on the screen, over the floor: the next slice glides in and hangs where the player aims.
         var perfect = Placed("Perfect", screen.Transform, new Vector2(0.5f, 0.86f), new Vector2(900, 360));
@@ -80,7 +80,9 @@ public static class GameScreensStart
         Picture(glow, GameScreensArt.Burst);
         glow.SceneObject.SetActive(false);
         start.goPerfectStreakGlow = glow.SceneObject;
-        Picture(Placed("Burst", perfect.Transform, Center, new Vector2(440, 440)), GameScreensArt.Burst);
+        var burst = Placed("Burst", perfect.Transform, Center, new Vector2(440, 440));
+        Picture(burst, GameScreensArt.Burst);
+        start.goPerfectBurst = burst.SceneObject;
         Text(Fill("Label", perfect.Transform), "Perfect!", 128, GameScreensArt.Gold, GameScreensArt.GoldDeep, 10).Localize("txt_perfect");
         start.txtPerfectStreak = Text(Placed("Streak", perfect.Transform, Top, new Vector2(900, 100), new Vector2(0, 10)), "", 70, Color.White, GameScreensArt.GoldDeep, 8);
         start.txtPerfectStreak.SceneObject.SetActive(false);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Restack.Game.Gameplay;
 using Restack.Game.Localization;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Routines;
@@ -47,9 +48,19 @@ internal sealed class GameWorldBossIntro : Component
 
     private IEnumerator Play()
     {
-        group.Alpha = 1f;
-        Transform.LocalScale = new Vector3(0.2f);
-        Transform.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack);
+        if (AccessibilitySettings.IsReducedMotion)
+        {
+            // No pop: the ribbon fades in where it stays.
+            group.Alpha = 0f;
+            Transform.LocalScale = Vector3.One;
+            group.TweenAlpha(1f, PopSeconds);
+        }
+        else
+        {
+            group.Alpha = 1f;
+            Transform.LocalScale = new Vector3(0.2f);
+            Transform.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack);
+        }
         yield return new WaitForSeconds(PopSeconds + HoldSeconds);
         group.TweenAlpha(0f, FadeSeconds);
         yield return new WaitForSeconds(FadeSeconds);

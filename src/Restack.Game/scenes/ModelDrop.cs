@@ -20,7 +20,7 @@ public sealed class ModelDrop : Component
         {
             return;
         }
-        if (PlayedModelFiles.Keep(dropped[0], PlayedModelFiles.Folder(Engine.Services.Paths), out var refusal) is not { } kept)
+        if (PlayedModelFiles.Keep(dropped[0], PlayedModelFiles.Folder(Engine.Services.Paths), out var refusal, Engine.Services.Images) is not { } kept)
         {
             Log.Warning($"dropped file refused: {refusal}");
             Toast.Show(ToastMessages.ModelRefused.Text);

@@ -3,6 +3,7 @@ using Restack.Game.Progress;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Models;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Scenes;
@@ -12,9 +13,10 @@ namespace Restack.Game.Scenes;
 /// loads, so replaying a level does not paint its atlas again; older ones are let go, so a long
 /// session does not hold every model it has played. A model can be made ahead on a worker
 /// thread (meshes and atlas are plain data); its scene object is always made here, on the thread
-/// that asks for the template.
+/// that asks for the template. Texture maps are decoded through <paramref name="images"/> (none
+/// headless: textured materials show their colours).
 /// </summary>
-public sealed class RecipeModelSource(TextResources assets) : IModelTemplateSource
+public sealed class RecipeModelSource(TextResources assets, IImageDecoder? images = null) : IModelTemplateSource
 {
     public const string Folder = "models/";
 
@@ -33,7 +35,7 @@ public sealed class RecipeModelSource(TextResources assets) : IModelTemplateSour
     {
         if (!templates.TryGetValue(modelName, out var template))
         {
-            var data = TakeMade(modelName) is { } made ? Finish(modelName, made) : ModelLoader.LoadData(assets, Folder + modelName);
+            var data = TakeMade(modelName) is { } made ? Finish(modelName, made) : ModelLoader.LoadData(assets, Folder + modelName, images);
             template = LevelModels.CreateTemplate(data);
             templates[modelName] = template;
         }
@@ -56,7 +58,7 @@ public sealed class RecipeModelSource(TextResources assets) : IModelTemplateSour
             return;
         }
         var path = Folder + modelName;
-        making[modelName] = Task.Run(() => ModelLoader.LoadData(assets, path));
+        making[modelName] = Task.Run(() => ModelLoader.LoadData(assets, path, images));
         makingOrder.Add(modelName);
         while (makingOrder.Count > KeptPrepared)
         {
@@ -84,7 +86,7 @@ public sealed class RecipeModelSource(TextResources assets) : IModelTemplateSour
         catch (Exception e)
         {
             Log.Exception(e, $"making model '{modelName}' ahead");
-            return ModelLoader.LoadData(assets, Folder + modelName);
+            return ModelLoader.LoadData(assets, Folder + modelName, images);
         }
     }
 }

@@ -2,6 +2,7 @@ using Restack.Game.Gameplay;
 using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Rendering;
 using Restack.Platform.Services;
@@ -38,6 +39,7 @@ public static class StartupScene
         }
         new SceneObject("DateTimePlayGame").AddComponent<DateTimePlayGame>();
         GameScene.EnsureSingleInstances();
+        AccessibilitySettings.ApplyTextScale(engine);
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.BackgroundColor = GameScreensArt.Hex("#8FE3F0");
 

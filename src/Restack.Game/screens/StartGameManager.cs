@@ -5,6 +5,7 @@ using Restack.Game.Gameplay;
 using Restack.Game.Localization;
 using Restack.Game.Progress;
 using Restack.Game.Services;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Rendering;
 using Restack.Platform.Routines;
@@ -61,6 +62,9 @@ public sealed class StartGameManager : Component
 
     /// <summary>The glow behind the perfect label that a long run lights up.</summary>
     public SceneObject? goPerfectStreakGlow;
+
+    /// <summary>The sunburst behind the perfect label; with reduced motion the label shows without it.</summary>
+    public SceneObject? goPerfectBurst;
 
     public List<SceneObject> listStar = [];
 
@@ -199,7 +203,7 @@ public sealed class StartGameManager : Component
 
     public void ShowPerfectStreak(int streak, bool isLong)
     {
-        goPerfectStreakGlow?.SetActive(isLong);
+        goPerfectStreakGlow?.SetActive(isLong && !AccessibilitySettings.IsReducedMotion);
         if (txtPerfectStreak is null)
         {
             return;
@@ -211,6 +215,7 @@ public sealed class StartGameManager : Component
     private IEnumerator ShowPerfectLabel()
     {
         PlacePerfectOverTopSlice();
+        goPerfectBurst?.SetActive(!AccessibilitySettings.IsReducedMotion);
         goPerfect.SetActive(true);
         yield return new WaitForSeconds(timeShowPerfect);
         goPerfect.SetActive(false);

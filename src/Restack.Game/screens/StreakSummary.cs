@@ -22,8 +22,18 @@ public sealed class StreakSummary : Component
     /// <summary>Shown instead of the record line when this round set it.</summary>
     public Label txtNewRecord = null!;
 
+    /// <summary>Where the lines go in the layout with the dialog at the bottom, which covers their usual place.</summary>
+    public RectLayout? slotBestBesideNext;
+
+    public RectLayout? slotRecordBesideNext;
+
     protected override void OnFirstFrame()
     {
+        var game = uiManager.gameManager;
+        if (game.isWin && game.isEnableBottomDialog)
+        {
+            PlaceBesideNext();
+        }
         var best = uiManager.playerManager.perfectStreak.Best;
         var isNewRecord = StreakRecord.Offer(Engine.Services.Preferences, GameManager.currentCategoryId, GameManager.currentLevelId, best);
         var record = StreakRecord.Get(Engine.Services.Preferences, GameManager.currentCategoryId, GameManager.currentLevelId);
@@ -31,5 +41,22 @@ public sealed class StreakSummary : Component
         txtRecord.Text = LocalizedPattern.Fill("txt_streak_record", "Record: {0}", record);
         txtRecord.SceneObject.SetActive(!isNewRecord);
         txtNewRecord.SceneObject.SetActive(isNewRecord);
+    }
+
+    /// <summary>Moves the lines into the bottom dialog, either side of its next button.</summary>
+    public void PlaceBesideNext()
+    {
+        if (slotBestBesideNext is { } bestSlot && slotRecordBesideNext is { } recordSlot)
+        {
+            MoveInto(txtBestStreak, bestSlot);
+            MoveInto(txtRecord, recordSlot);
+            MoveInto(txtNewRecord, recordSlot);
+        }
+    }
+
+    private static void MoveInto(Label label, RectLayout slot)
+    {
+        label.Transform.SetParent(slot.Transform, false);
+        label.SceneObject.Layout().Stretch();
     }
 }

@@ -89,6 +89,12 @@ public sealed class GameEventTracker : GeneralGameEventTracker
 
     public static void LogButtonDescriptionClicked(bool isEnable) => LogEvent("button_description_clicked", ["enable", isEnable]);
 
+    public static void LogButtonSlowRopeClicked(bool isEnable) => LogEvent("button_slow_rope_clicked", ["enable", isEnable]);
+
+    public static void LogButtonReducedMotionClicked(bool isEnable) => LogEvent("button_reduced_motion_clicked", ["enable", isEnable]);
+
+    public static void LogButtonLargeTextClicked(bool isEnable) => LogEvent("button_large_text_clicked", ["enable", isEnable]);
+
     public static void LogCategoryPreferClicked(int catID) => LogEvent("first_cat_click", ["cat_id", catID]);
 
     public static void LogNotificaionLocalClick(string title, string body) =>

@@ -12,9 +12,10 @@ using VondraEventTracker;
 namespace Restack.Game.Setting;
 
 /// <summary>
-/// The settings panel: switches for vibration, music, sound effects and level descriptions, a
-/// rating button and a button that opens the language picker. Every switch is stored the moment
-/// it changes and takes effect at once where it can; each opening shows what is stored.
+/// The settings panel: switches for vibration, music, sound effects and level descriptions, the
+/// accessibility switches (slower rope, reduced motion, larger text), a rating button and a
+/// button that opens the language picker. Every switch is stored the moment it changes and takes
+/// effect at once; each opening shows what is stored.
 /// </summary>
 public sealed class PanelSettingManager : Component
 {
@@ -47,6 +48,18 @@ public sealed class PanelSettingManager : Component
 
     public AnimationController? animDescription;
 
+    public Toggle tglSlowRope = null!;
+
+    public Toggle tglReducedMotion = null!;
+
+    public Toggle tglLargeText = null!;
+
+    public AnimationController? animSlowRope;
+
+    public AnimationController? animReducedMotion;
+
+    public AnimationController? animLargeText;
+
     public Button btnRateMe = null!;
 
     public Button btnChangeLanguage = null!;
@@ -61,11 +74,18 @@ public sealed class PanelSettingManager : Component
         tglMusic.SetIsOnWithoutNotify(music);
         tglSfx.SetIsOnWithoutNotify(sfx);
         tglDescription.SetIsOnWithoutNotify(description);
+        var (slowRope, reducedMotion, largeText) = StoredAccessibility();
+        tglSlowRope.SetIsOnWithoutNotify(slowRope);
+        tglReducedMotion.SetIsOnWithoutNotify(reducedMotion);
+        tglLargeText.SetIsOnWithoutNotify(largeText);
 
         tglVibrate.ValueChanged += OnValueChangeSettingVibrate;
         tglMusic.ValueChanged += OnValueChangeSettingMusic;
         tglSfx.ValueChanged += OnValueChangeSettingSfx;
         tglDescription.ValueChanged += OnValueChangeSettingDescription;
+        tglSlowRope.ValueChanged += OnValueChangeSettingSlowRope;
+        tglReducedMotion.ValueChanged += OnValueChangeSettingReducedMotion;
+        tglLargeText.ValueChanged += OnValueChangeSettingLargeText;
         btnRateMe.Clicked += PressRateMe;
         btnChangeLanguage.Clicked += PressChangeLanguage;
     }
@@ -77,6 +97,19 @@ public sealed class PanelSettingManager : Component
         yield return null;
         var (vibrate, music, sfx, description) = StoredStatus();
         SetToggleStatus(vibrate, music, sfx, description);
+        var (slowRope, reducedMotion, largeText) = StoredAccessibility();
+        SetAccessibilityToggleStatus(slowRope, reducedMotion, largeText);
+    }
+
+    /// <summary>As <see cref="SetToggleStatus"/>, for the accessibility switches.</summary>
+    public void SetAccessibilityToggleStatus(bool isOnTglSlowRope, bool isOnTglReducedMotion, bool isOnTglLargeText)
+    {
+        tglSlowRope.IsOn = isOnTglSlowRope;
+        animSlowRope?.SetBool(ParameterIsOn, isOnTglSlowRope);
+        tglReducedMotion.IsOn = isOnTglReducedMotion;
+        animReducedMotion?.SetBool(ParameterIsOn, isOnTglReducedMotion);
+        tglLargeText.IsOn = isOnTglLargeText;
+        animLargeText?.SetBool(ParameterIsOn, isOnTglLargeText);
     }
 
     /// <summary>Sets each switch through its ordinary setter (which runs its handler only when the state differs), then its animation.</summary>
@@ -141,6 +174,36 @@ public sealed class PanelSettingManager : Component
         GameEventTracker.LogButtonDescriptionClicked(isOn);
     }
 
+    /// <summary>A replay keeps the pace it was recorded at; the stored switch counts from the next round then.</summary>
+    public void OnValueChangeSettingSlowRope(bool isOn)
+    {
+        animSlowRope?.SetBool(ParameterIsOn, isOn);
+        PlayerPrefX.SetBool(AccessibilitySettings.IS_SETTING_SLOW_ROPE_ON_KEY, isOn);
+        if (!ReplayRecorder.IsWatching)
+        {
+            GameManager.SetSlowRope(isOn);
+        }
+        PlaySfx(isOn ? sfxOn : sfxOff);
+        GameEventTracker.LogButtonSlowRopeClicked(isOn);
+    }
+
+    public void OnValueChangeSettingReducedMotion(bool isOn)
+    {
+        animReducedMotion?.SetBool(ParameterIsOn, isOn);
+        PlayerPrefX.SetBool(AccessibilitySettings.IS_SETTING_REDUCED_MOTION_ON_KEY, isOn);
+        PlaySfx(isOn ? sfxOn : sfxOff);
+        GameEventTracker.LogButtonReducedMotionClicked(isOn);
+    }
+
+    public void OnValueChangeSettingLargeText(bool isOn)
+    {
+        animLargeText?.SetBool(ParameterIsOn, isOn);
+        PlayerPrefX.SetBool(AccessibilitySettings.IS_SETTING_LARGE_TEXT_ON_KEY, isOn);
+        AccessibilitySettings.ApplyTextScale(Engine);
+        PlaySfx(isOn ? sfxOn : sfxOff);
+        GameEventTracker.LogButtonLargeTextClicked(isOn);
+    }
+
     /// <summary>Asks for a rating: the store page when rating requests are off, else the rating prompt.</summary>
     public void PressRateMe()
     {
@@ -168,6 +231,9 @@ public sealed class PanelSettingManager : Component
         PlayerPrefX.GetBool(IS_SETTING_MUSIC_ON_KEY, true),
         PlayerPrefX.GetBool(IS_SETTING_SFX_ON_KEY, true),
         PlayerPrefX.GetBool(IS_SETTING_DESCRIPTION_ON_KEY, false));
+
+    private static (bool SlowRope, bool ReducedMotion, bool LargeText) StoredAccessibility() =>
+        (AccessibilitySettings.IsSlowRope, AccessibilitySettings.IsReducedMotion, AccessibilitySettings.IsLargeText);
 
     private static void PlaySfx(int id) => SoundManager.Instance?.PlaySingleSfx(id, true);
 }

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Restack.Game.Gameplay;
 
+using Restack.Platform.Rendering;
+
 namespace Restack.Game.Tools;
 
 /// <summary>
@@ -20,7 +22,7 @@ public static class ReplayCommand
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, IncludeFields = true };
 
-    public static int Run(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output, IImageDecoder? images = null)
     {
         var json = args.Contains("--json");
         var rest = args.Where(a => a != "--json").ToList();
@@ -35,7 +37,7 @@ public static class ReplayCommand
         {
             return Refuse(output, json, file, problem, BadFile);
         }
-        using var simulation = new RoundSimulation(BotMode.Perfect);
+        using var simulation = new RoundSimulation(BotMode.Perfect, images: images);
         if (ReplayRunner.CheckLevel(simulation.Catalogue, simulation.Engine, replay) is { } other)
         {
             return Refuse(output, json, file, other, OtherVersion);

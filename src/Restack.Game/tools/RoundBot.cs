@@ -181,7 +181,7 @@ public sealed class RoundBot : Component
             aimedPiece = hanging;
             tappableSince = Time.Time;
             random ??= new RandomSource(mode.Seed);
-            randomDelay = random.Range(0f, 2f * MathF.PI / player.rope.speed);
+            randomDelay = random.Range(0f, 2f * MathF.PI / (player.rope.speed * player.rope.Pace));
             missDistance = Math.Min(HalfWidth(hanging) + HalfWidth(top) + 0.05f, 0.95f * player.rope.moveLimit);
         }
         var offset = Offset(player, hanging, top, 0f);
@@ -207,8 +207,9 @@ public sealed class RoundBot : Component
     private float Offset(PlayerManager player, SceneObject hanging, SceneObject top, float lookAhead)
     {
         var rope = player.rope;
-        // Both swings stand at the phase of the last frame's step.
-        var phase = rope.timeElapse - Time.DeltaTime;
+        // Both swings stand at the phase of the last frame's step; the phase runs at the rope's pace.
+        var phase = rope.timeElapse - (Time.DeltaTime * rope.Pace);
+        lookAhead *= rope.Pace;
         var x = hanging.Transform.Position.X;
         if (!Rope.isBossFighterMode && rope.isMove && hanging.Transform.IsChildOf(rope.Transform))
         {
@@ -217,7 +218,7 @@ public sealed class RoundBot : Component
         var topX = top.Transform.Position.X;
         if (Rope.isBossFighterMode && rope.isGroundMove)
         {
-            topX += Swing(rope, phase + lookAhead + FallSeconds(hanging, top)) - rope.groundTrf1.Position.X;
+            topX += Swing(rope, phase + lookAhead + (FallSeconds(hanging, top) * rope.Pace)) - rope.groundTrf1.Position.X;
         }
         return MathF.Abs(x - topX);
     }

@@ -9,6 +9,7 @@ using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 using Restack.Platform.UI;
 
@@ -33,7 +34,7 @@ public sealed class RoundSimulation : IDisposable
 
     private readonly string root = ProcessFolders.Create(FolderPrefix);
 
-    public RoundSimulation(BotMode mode, ReviveChoice revive = ReviveChoice.Watch)
+    public RoundSimulation(BotMode mode, ReviveChoice revive = ReviveChoice.Watch, IImageDecoder? images = null)
     {
         Host = new HeadlessHost(
             new EngineServices
@@ -45,6 +46,7 @@ public sealed class RoundSimulation : IDisposable
                 Urls = new RecordingUrlOpener(),
                 // The rewarded videos are the game's own overlay: reachable, and nothing leaves the machine.
                 Network = new FixedNetworkReachability(true),
+                Images = images,
             },
             FrameSeconds);
         Host.Engine.MakeCurrent();
@@ -53,7 +55,7 @@ public sealed class RoundSimulation : IDisposable
         // Nothing is drawn: the screens are laid out and take input, but build no draw list.
         UiSystem.Of(Engine).BuildsDrawList = false;
         var resources = Engine.Services.Resources;
-        Catalogue = Catalogue.Load(resources, new RecipeModelSource(resources));
+        Catalogue = Catalogue.Load(resources, new RecipeModelSource(resources, images));
         StartupScene.Register(Engine);
         Engine.Scenes.Register(SceneController.GameSceneIndex, GameScene.Name, () => GameScene.Build(Catalogue));
         Mode = mode;

@@ -3,6 +3,8 @@ using System.Text.Json;
 using Restack.Game.Gameplay;
 using Restack.Game.Progress;
 
+using Restack.Platform.Rendering;
+
 namespace Restack.Game.Tools;
 
 /// <summary>
@@ -21,13 +23,13 @@ public static class SimulateCommand
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
-    public static int Run(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output, IImageDecoder? images = null)
     {
         if (!SimulateOptions.TryParse(args, out var options, out var error))
         {
             return UsageError(output, error);
         }
-        using var simulation = new RoundSimulation(options.Bot, options.Revive);
+        using var simulation = new RoundSimulation(options.Bot, options.Revive, images);
         if (!TryFindCategory(simulation.Catalogue, options.Category, out var category))
         {
             return UsageError(output, $"no category '{options.Category}': use one of {string.Join(", ", simulation.Catalogue.Categories.Select(c => $"{c.id} ({c.label.ToLowerInvariant()})"))}");

@@ -19,7 +19,7 @@ public static class SliceCommand
 {
     public const string Usage = "usage: restack slice MODEL --slices N [--band LO HI] [--json]   (MODEL: an .obj, .gltf or .glb file or a recipe .json)";
 
-    public static int Run(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output, IImageDecoder? images = null)
     {
         if (!TryParse(args, out var options, out var error))
         {
@@ -29,7 +29,7 @@ public static class SliceCommand
         }
         // A scene of its own, dropped afterwards: the command runs outside the game.
         _ = new Engine();
-        var template = LevelModels.CreateTemplateFromFile(options.Model);
+        var template = LevelModels.CreateTemplateFromFile(options.Model, images);
         if (template is null)
         {
             output.WriteLine($"cannot load a model from '{options.Model}'");

@@ -13,16 +13,40 @@ namespace Restack.Platform.Models;
 /// Reads glTF 2.0 (JSON with its buffers, or one binary GLB): the triangles of every mesh the
 /// default scene's nodes place, each under its nodes' transforms, one mesh part per material with
 /// its base colour factor. As with OBJ, the file's right-handed axes are mirrored in x into the
-/// engine's and the winding turned so that faces stay outward. Texture maps are not drawn. A file
-/// over <see cref="ModelLimits"/>, or one the reader rejects, is logged and null.
+/// engine's and the winding turned so that faces stay outward. A material's base colour texture
+/// comes with it as a <see cref="TextureMap"/> (its sampler's wrap, the texture coordinate set it
+/// names). A file over <see cref="ModelLimits"/>, or one the reader rejects, is logged and null.
 /// </summary>
 public static class GltfImporter
 {
     /// <summary>Nodes walked at most: instancing cannot multiply the work beyond this.</summary>
     private const int MaxNodeVisits = 65_536;
 
-    /// <summary>The mesh with one part per material, the materials' names and their colours (null where the file gives none).</summary>
-    public sealed record Result(Mesh Mesh, IReadOnlyList<string> Groups, IReadOnlyList<Color?> Colors);
+    /// <summary>
+    /// A 1 × 1 picture that stands in for one that cannot be read: the reader needs every picture
+    /// the file names, and a material whose picture is this one is left in its colour.
+    /// </summary>
+    private static readonly byte[] StandIn =
+    [
+        0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a, 0x00, 0x00, 0x00, 0x0d, 0x49, 0x48, 0x44, 0x52, 0x00, 0x00, 0x00, 0x01,
+        0x00, 0x00, 0x00, 0x01, 0x08, 0x06, 0x00, 0x00, 0x00, 0x1f, 0x15, 0xc4, 0x89, 0x00, 0x00, 0x00, 0x0f, 0x74, 0x45, 0x58,
+        0x74, 0x43, 0x6f, 0x6d, 0x6d, 0x65, 0x6e, 0x74, 0x00, 0x6d, 0x69, 0x73, 0x73, 0x69, 0x6e, 0x67, 0x62, 0x4a, 0xfd, 0x6f,
+        0x00, 0x00, 0x00, 0x0b, 0x49, 0x44, 0x41, 0x54, 0x78, 0x9c, 0x63, 0x60, 0x00, 0x02, 0x00, 0x00, 0x05, 0x00, 0x01, 0x7a,
+        0x5e, 0xab, 0x3f, 0x00, 0x00, 0x00, 0x00, 0x49, 0x45, 0x4e, 0x44, 0xae, 0x42, 0x60, 0x82,
+    ];
+
+    /// <summary>The mesh with one part per material, the materials' names, their colours (null where the file gives none) and base colour textures.</summary>
+    public sealed record Result(Mesh Mesh, IReadOnlyList<string> Groups, IReadOnlyList<Color?> Colors)
+    {
+        public IReadOnlyList<TextureMap?> Maps { get; init; } = [];
+    }
+
+    /// <summary>What a resource reader gives for a picture it cannot read.</summary>
+    public static ArraySegment<byte> MissingPicture => new([.. StandIn]);
+
+    /// <summary>Whether a file the model names is a picture (by its extension) rather than a buffer.</summary>
+    public static bool IsPictureName(string asset) =>
+        Path.GetExtension(asset).ToLowerInvariant() is ".png" or ".jpg" or ".jpeg" or ".webp" or ".ktx2" or ".dds" or ".bmp" or ".gif";
 
     /// <summary>
     /// Reads <paramref name="file"/>'s bytes; <paramref name="resource"/> gives a file the model
@@ -57,6 +81,8 @@ public static class GltfImporter
     private static Result? Build(ModelRoot model, string name)
     {
         var positions = new List<Vector3>();
+        var texCoords = new List<Vector2>();
+        var maps = new List<TextureMap?>();
         var parts = new List<List<int>>();
         var groups = new List<string>();
         var colors = new List<Color?>();
@@ -89,10 +115,10 @@ public static class GltfImporter
             Log.Warning($"glTF '{name}' has no triangles");
             return null;
         }
-        var result = new Mesh(name) { Positions = [.. positions], TexCoords = new Vector2[positions.Count], Normals = new Vector3[positions.Count] };
+        var result = new Mesh(name) { Positions = [.. positions], TexCoords = [.. texCoords], Normals = new Vector3[positions.Count] };
         result.SetParts(parts.Select(p => p.ToArray()));
         result.RecalculateNormals();
-        return new Result(result, groups, colors);
+        return new Result(result, groups, colors) { Maps = maps };
 
         bool Add(GltfMesh mesh, Matrix4x4 world)
         {
@@ -121,6 +147,7 @@ public static class GltfImporter
                     }
                     positions.Add(placed with { X = -placed.X });
                 }
+                AddTexCoords(primitive, accessor.Count);
                 var indices = parts[Part(primitive.Material)];
                 foreach (var (a, b, c) in primitive.GetTriangleIndices())
                 {
@@ -154,10 +181,65 @@ public static class GltfImporter
             partOf.Add(key, groups.Count);
             groups.Add(material is null ? "default" : string.IsNullOrEmpty(material.Name) ? $"material {key}" : material.Name);
             colors.Add(material is null ? null : BaseColor(material));
+            maps.Add(material is null ? null : BaseColorMap(material, name));
             parts.Add([]);
             return groups.Count - 1;
         }
+
+        // The set the material's base colour texture reads; zeros where the primitive has none.
+        void AddTexCoords(MeshPrimitive primitive, int count)
+        {
+            var set = primitive.Material?.FindChannel("BaseColor")?.TextureCoordinate ?? 0;
+            if (primitive.GetVertexAccessor($"TEXCOORD_{set}") is { } uvs && uvs.Count == count)
+            {
+                foreach (var uv in uvs.AsVector2Array())
+                {
+                    texCoords.Add(float.IsFinite(uv.X) && float.IsFinite(uv.Y) ? uv : Vector2.Zero);
+                }
+                return;
+            }
+            texCoords.AddRange(Enumerable.Repeat(Vector2.Zero, count));
+        }
     }
+
+    /// <summary>The material's base colour texture, or null when it has none or its picture could not be read.</summary>
+    private static TextureMap? BaseColorMap(Material material, string model)
+    {
+        if (material.FindChannel("BaseColor") is not { Texture: { } texture } channel || texture.PrimaryImage is not { } image)
+        {
+            return null;
+        }
+        var bytes = image.Content.Content;
+        if (bytes.IsEmpty || bytes.Span.SequenceEqual(StandIn))
+        {
+            return null;
+        }
+        var label = string.IsNullOrEmpty(image.Name) ? $"image {image.LogicalIndex}" : image.Name;
+        var (scale, offset) = (Vector2.One, Vector2.Zero);
+        if (channel.TextureTransform is { } transform)
+        {
+            if (transform.Rotation != 0)
+            {
+                Log.Info($"glTF '{model}': the turn of texture '{label}' is left out");
+            }
+            (scale, offset) = (transform.Scale, transform.Offset);
+        }
+        var copy = bytes.ToArray();
+        return new TextureMap(label, () => copy)
+        {
+            WrapU = Wrap(texture.Sampler?.WrapS),
+            WrapV = Wrap(texture.Sampler?.WrapT),
+            Scale = scale,
+            Offset = offset,
+        };
+    }
+
+    private static TextureWrap Wrap(TextureWrapMode? mode) => mode switch
+    {
+        TextureWrapMode.CLAMP_TO_EDGE => TextureWrap.Clamp,
+        TextureWrapMode.MIRRORED_REPEAT => TextureWrap.MirroredRepeat,
+        _ => TextureWrap.Repeat,
+    };
 
     /// <summary>The base colour factor, stored linear, as the display colour the engine paints with.</summary>
     private static Color BaseColor(Material material)

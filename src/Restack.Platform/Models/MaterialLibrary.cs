@@ -5,18 +5,22 @@ using Restack.Platform.Services;
 
 namespace Restack.Platform.Models;
 
+/// <summary>An OBJ material: its diffuse colour and the texture map that colour multiplies, if any.</summary>
+public sealed record ObjMaterial(Color Color, TextureMap? DiffuseMap = null);
+
 /// <summary>
-/// The diffuse colours of an OBJ file's material libraries (.mtl: `newmtl`, `Kd`, `d`). Library
-/// names come from the model file, so only plain names in the model's own folder are read.
+/// The materials of an OBJ file's material libraries (.mtl: `newmtl`, `Kd`, `d`, `map_Kd`). Library
+/// names come from the model file, so only plain names in the model's own folder are read; a
+/// texture map may also lie in a folder below it.
 /// </summary>
 public static class MaterialLibrary
 {
     private const long MaxBytes = 1 << 20;
     private const int MaxMaterials = 4_096;
 
-    public static Dictionary<string, Color> Read(string folder, IEnumerable<string> libraries)
+    public static Dictionary<string, ObjMaterial> Read(string folder, IEnumerable<string> libraries)
     {
-        var colours = new Dictionary<string, Color>(StringComparer.Ordinal);
+        var materials = new Dictionary<string, ObjMaterial>(StringComparer.Ordinal);
         foreach (var library in libraries)
         {
             if (!IsPlainFileName(library))
@@ -30,15 +34,15 @@ public static class MaterialLibrary
                 Log.Warning($"material library '{library}' unreadable: {problem}");
                 continue;
             }
-            Parse(text, colours);
+            Parse(text, materials, folder);
         }
-        return colours;
+        return materials;
     }
 
-    public static void Parse(string text, Dictionary<string, Color> colours)
+    /// <summary>Adds the library's materials; their texture maps are read from <paramref name="folder"/> when asked for.</summary>
+    public static void Parse(string text, Dictionary<string, ObjMaterial> materials, string folder)
     {
         string? current = null;
-        var textures = false;
         using var reader = new StringReader(text);
         for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine())
         {
@@ -49,28 +53,24 @@ public static class MaterialLibrary
             }
             switch (fields[0])
             {
-                case "newmtl" when colours.Count < MaxMaterials:
+                case "newmtl" when materials.Count < MaxMaterials:
                     current = string.Join(' ', fields[1..]);
-                    colours[current] = Color.White;
+                    materials[current] = new ObjMaterial(Color.White);
                     break;
                 case "Kd" when current is not null && fields.Length >= 4 && Unit(fields[1], out var r) && Unit(fields[2], out var g) && Unit(fields[3], out var b):
-                    colours[current] = new Color(r, g, b, colours[current].A);
+                    materials[current] = materials[current] with { Color = new Color(r, g, b, materials[current].Color.A) };
                     break;
                 case "d" when current is not null && Unit(fields[1], out var alpha):
-                    colours[current] = colours[current] with { A = alpha };
+                    materials[current] = materials[current] with { Color = materials[current].Color with { A = alpha } };
                     break;
-                case "map_Kd":
-                    textures = true;
+                case "map_Kd" when current is not null:
+                    materials[current] = materials[current] with { DiffuseMap = TextureMapLine.Parse(fields.AsSpan(1), folder) };
                     break;
             }
         }
-        if (textures)
-        {
-            Log.Info("material textures are not drawn yet: each material shows its diffuse colour");
-        }
     }
 
-    private static bool IsPlainFileName(string name) =>
+    internal static bool IsPlainFileName(string name) =>
         name.Length is > 0 and <= 200 && name == Path.GetFileName(name) && name is not "." and not ".." && !name.Contains('\0');
 
     private static bool Unit(string text, out float value) =>

@@ -21,4 +21,13 @@ public static class ModelLimits
 
     /// <summary>A concave face up to this size is clipped ear by ear; a larger one is fanned.</summary>
     public const int MaxEarClippedCorners = 512;
+
+    /// <summary>Bytes of one encoded texture picture read at most.</summary>
+    public const long MaxImageBytes = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// Pixels of a picture decoded at its full size at most (4096 × 4096); a larger one is
+    /// decoded smaller where its format allows, else refused.
+    /// </summary>
+    public const long MaxDecodedPixels = 4096L * 4096;
 }

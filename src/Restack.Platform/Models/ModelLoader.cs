@@ -32,28 +32,31 @@ public static class ModelLoader
     private static readonly string[] Palette = ["#d9d4cc", "#c0392b", "#2e86c1", "#27ae60", "#f1c40f", "#8e44ad", "#e67e22", "#7f8c8d"];
 
     /// <summary>A model from the assets folder by a relative path such as "models/fruit/apple" or "models/teapot.obj".</summary>
-    public static ModelTemplate? Load(TextResources assets, string path) => Template(LoadData(assets, path));
+    public static ModelTemplate? Load(TextResources assets, string path, IImageDecoder? images = null) => Template(LoadData(assets, path, images));
 
-    /// <summary>A model from a file: OBJ or glTF by its extension, otherwise a recipe.</summary>
-    public static ModelTemplate? LoadFile(string file) => Template(LoadFileData(file));
+    /// <summary>
+    /// A model from a file: OBJ or glTF by its extension, otherwise a recipe. Its texture maps are
+    /// decoded through <paramref name="images"/>; without one they show their materials' colours.
+    /// </summary>
+    public static ModelTemplate? LoadFile(string file, IImageDecoder? images = null) => Template(LoadFileData(file, images));
 
     public static ModelTemplate? FromRecipe(ModelRecipe? recipe) => Template(FromRecipeData(recipe));
 
     /// <summary>The made model of <see cref="Load"/>, without its scene object: safe on any thread.</summary>
-    public static ModelData? LoadData(TextResources assets, string path)
+    public static ModelData? LoadData(TextResources assets, string path, IImageDecoder? images = null)
     {
         var file = assets.Resolve(path);
-        return file is null ? null : LoadFileData(file);
+        return file is null ? null : LoadFileData(file, images);
     }
 
     public static bool IsImportName(string file) =>
         file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase) || IsGltfName(file);
 
-    public static ModelData? LoadFileData(string file)
+    public static ModelData? LoadFileData(string file, IImageDecoder? images = null)
     {
         if (IsGltfName(file))
         {
-            return LoadGltfData(file);
+            return LoadGltfData(file, images);
         }
         if (!BoundedFile.TryReadText(file, MaxFileBytes, out var text, out var problem))
         {
@@ -62,14 +65,14 @@ public static class ModelLoader
         }
         var name = Path.GetFileNameWithoutExtension(file);
         return file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase)
-            ? FromObjData(text, name, Path.GetDirectoryName(Path.GetFullPath(file)))
+            ? FromObjData(text, name, Path.GetDirectoryName(Path.GetFullPath(file)), images)
             : FromRecipeData(ParseRecipe(text, name));
     }
 
     private static bool IsGltfName(string file) =>
         file.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".glb", StringComparison.OrdinalIgnoreCase);
 
-    private static ModelData? LoadGltfData(string file)
+    private static ModelData? LoadGltfData(string file, IImageDecoder? images)
     {
         if (!BoundedFile.TryReadBytes(file, MaxFileBytes, out var bytes, out var problem))
         {
@@ -80,22 +83,26 @@ public static class ModelLoader
         var budget = MaxResourceBytes;
         var name = Path.GetFileNameWithoutExtension(file);
         var result = GltfImporter.Parse(bytes, name, Resource);
-        return result is null ? null : FromImport(result.Mesh, name, result.Groups, result.Colors);
+        return result is null ? null : FromImport(result.Mesh, name, result.Groups, result.Colors, result.Maps, images);
 
         // Buffers and images the file names are read from its own folder only, within one budget.
+        // A picture that cannot be had leaves its material in its colour; a buffer is needed.
         ArraySegment<byte> Resource(string asset)
         {
             var path = Path.GetFullPath(Path.Combine(folder, asset));
-            if (!path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            var trouble = "it is outside the model's folder";
+            if (path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                && BoundedFile.TryReadBytes(path, Math.Min(budget, GltfImporter.IsPictureName(asset) ? ModelLimits.MaxImageBytes : budget), out var data, out trouble))
             {
-                throw new FileNotFoundException($"'{asset}' is outside the model's folder");
+                budget -= data.Count;
+                return data;
             }
-            if (!BoundedFile.TryReadBytes(path, budget, out var data, out var trouble))
+            if (GltfImporter.IsPictureName(asset))
             {
-                throw new FileNotFoundException($"'{asset}' unreadable: {trouble}");
+                Log.Warning($"glTF '{name}': picture '{asset}' unreadable: {trouble}; its material shows its colour");
+                return GltfImporter.MissingPicture;
             }
-            budget -= data.Count;
-            return data;
+            throw new FileNotFoundException($"'{asset}' unreadable: {trouble}");
         }
     }
 
@@ -128,41 +135,49 @@ public static class ModelLoader
     }
 
     /// <summary>
-    /// A model from OBJ text: each group or material gets its material library's diffuse colour
-    /// (read from <paramref name="folder"/>, the model's own), else a colour of the palette; the
-    /// cut faces an inside painted from the main material's colour; the whole is scaled to
-    /// <see cref="ImportedHeight"/> about its centre.
+    /// A model from OBJ text: each group or material gets its material library's diffuse colour and
+    /// texture map (read from <paramref name="folder"/>, the model's own), else a colour of the
+    /// palette; the cut faces an inside painted from the main material's colour; the whole is
+    /// scaled to <see cref="ImportedHeight"/> about its centre.
     /// </summary>
-    public static ModelData? FromObjData(string text, string name, string? folder = null)
+    public static ModelData? FromObjData(string text, string name, string? folder = null, IImageDecoder? images = null)
     {
         var result = ObjImporter.Parse(text, name);
         if (result is null)
         {
             return null;
         }
-        var colours = folder is null ? [] : MaterialLibrary.Read(folder, result.MaterialLibraries);
-        return FromImport(result.Mesh, name, result.Groups, [.. result.Groups.Select(g => colours.TryGetValue(g, out var c) ? c : (Color?)null)]);
+        var materials = folder is null ? [] : MaterialLibrary.Read(folder, result.MaterialLibraries);
+        var found = result.Groups.Select(g => materials.GetValueOrDefault(g)).ToList();
+        return FromImport(result.Mesh, name, result.Groups, [.. found.Select(m => m?.Color)], [.. found.Select(m => m?.DiffuseMap)], images);
     }
 
     /// <summary>
     /// An imported mesh made playable: scaled to <see cref="ImportedHeight"/> about its centre,
-    /// each part in its colour (or one of the palette's), the cut faces an inside painted from the
-    /// main part's colour.
+    /// each part in its colour (or one of the palette's) times its texture map, the cut faces an
+    /// inside painted from the main part's colour (a textured part's: its picture's mean colour).
     /// </summary>
-    private static ModelData FromImport(Mesh mesh, string name, IReadOnlyList<string> groups, IReadOnlyList<Color?> colors)
+    private static ModelData FromImport(Mesh mesh, string name, IReadOnlyList<string> groups, IReadOnlyList<Color?> colors, IReadOnlyList<TextureMap?> maps, IImageDecoder? images)
     {
         Normalize(mesh);
         var colourOf = groups.Select((_, i) =>
             colors[i] ?? (Color.TryParseHex(Palette[i % Palette.Length], out var c) ? c : Color.White)).ToArray();
         var main = Enumerable.Range(0, groups.Count).MaxBy(i => mesh.GetIndices(i).Length);
+        var pictures = TexturePicture.Load(name, mesh, maps, images);
+        var surface = pictures[main] is { } picture ? colourOf[main] * picture.Average : colourOf[main];
         var recipe = new ModelRecipe
         {
             Name = name,
-            Atlas = new AtlasRecipe { Size = 64, Regions = { ["inside"] = InsideOf(colourOf[main]) } },
+            Atlas = new AtlasRecipe { Size = 64, Regions = { [ImportedAtlas.InsideRegion] = InsideOf(surface) } },
         };
-        var atlas = TextureAtlas.Paint(name, recipe.Atlas);
-        var materials = groups.Select((group, i) => new Material(group) { Color = colourOf[i] }).ToArray();
-        var inside = atlas.Region("inside");
+        var textured = pictures.Any(p => p is not null) ? ImportedAtlas.Build(name, mesh, pictures, recipe.Atlas.Regions[ImportedAtlas.InsideRegion]) : null;
+        var atlas = textured ?? TextureAtlas.Paint(name, recipe.Atlas);
+        var materials = groups.Select((group, i) => new Material(group)
+        {
+            Color = colourOf[i],
+            Texture = textured is not null && pictures[i] is not null ? atlas.Texture : null,
+        }).ToArray();
+        var inside = atlas.Region(ImportedAtlas.InsideRegion);
         var cap = new Material("cut") { Texture = atlas.Texture, Glossiness = 0.1f };
         return new ModelData(recipe, new BuiltModel(mesh, materials, cap, atlas, [new CutTarget(inside.Start, inside.Size, float.MaxValue)]));
     }

@@ -19,9 +19,9 @@ public readonly record struct AtlasRegion(Vector2 Start, Vector2 Size)
 public sealed class TextureAtlas
 {
     private const int MaxSize = 2048;
-    private const int Margin = 3;
+    internal const int Margin = 3;
 
-    private TextureAtlas(Texture texture, Dictionary<string, AtlasRegion> regions)
+    internal TextureAtlas(Texture texture, Dictionary<string, AtlasRegion> regions)
     {
         Texture = texture;
         Regions = regions;
@@ -64,7 +64,7 @@ public sealed class TextureAtlas
     }
 
     /// <summary>Paints the cell, the margin repeating the region's edge pixels.</summary>
-    private static void PaintCell(Texture texture, Func<float, float, Mathematics.Color> painter, int x0, int y0, int cell, int inner)
+    internal static void PaintCell(Texture texture, Func<float, float, Mathematics.Color> painter, int x0, int y0, int cell, int inner)
     {
         for (var y = 0; y < cell; y++)
         {

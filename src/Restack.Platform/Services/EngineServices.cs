@@ -1,5 +1,6 @@
 using Restack.Platform.Audio;
 using Restack.Platform.Input;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services.Ads;
 using Restack.Platform.Services.Analytics;
 using Restack.Platform.Services.Notifications;
@@ -38,6 +39,9 @@ public sealed class EngineServices
     public IInputDevice InputDevice { get; init; } = new ScriptedInput();
 
     public DataPaths Paths { get; init; } = DataPaths.Temporary();
+
+    /// <summary>Decodes the pictures of texture maps; none headless, where textured materials show their colours.</summary>
+    public IImageDecoder? Images { get; init; }
 
     /// <summary>The system language as an English name, such as "English" or "Chinese".</summary>
     public string SystemLanguage { get; init; } = Services.SystemLanguage.Unknown;

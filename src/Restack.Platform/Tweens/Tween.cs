@@ -22,6 +22,7 @@ public abstract class Tween
     private LoopType loopType;
     private int loopsDone;
     private bool started;
+    private float timeScale = 1f;
 
     protected Tween(object target, float duration)
     {
@@ -42,6 +43,13 @@ public abstract class Tween
     public bool IsActive { get; internal set; } = true;
 
     public bool IsComplete { get; private set; }
+
+    /// <summary>The tween's own pace: 0.5 plays it at half speed. It can change while the tween runs.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
 
     /// <summary>Whether the tween runs on real time and keeps going while the time scale is 0.</summary>
     public bool UsesRealTime { get; private set; }
@@ -118,6 +126,7 @@ public abstract class Tween
         {
             return false;
         }
+        dt *= timeScale;
         if (Delay > 0f)
         {
             var used = Math.Min(Delay, dt);

@@ -56,7 +56,7 @@ public sealed class Label : Graphic
 
     public float OutlineWidth { get; set; }
 
-    /// <summary>Size of the text as laid out at its font size, in canvas units.</summary>
+    /// <summary>Size of the text as laid out at its own font size (before any text scale), in canvas units.</summary>
     public Vector2 PreferredSize => Metrics.Measure(Text, FontSize, Wrap ? Layout?.Size.X : null, Bold);
 
     /// <summary>
@@ -78,23 +78,41 @@ public sealed class Label : Graphic
     /// </summary>
     public LabelFit Fit(Vector2 box)
     {
-        if (!AutoShrink || Text.Length == 0)
+        if (Text.Length == 0)
         {
             return new LabelFit(FontSize, Wrap);
         }
-        var min = Math.Min(MinFontSize, FontSize);
+        var scale = UiSystem.Of(Engine).TextScale;
+        if (!AutoShrink)
+        {
+            // A label that never shrinks grows with the text scale only as far as its box allows.
+            return scale > 1f ? new LabelFit(Shrink(box, FontSize * scale, FontSize, Wrap, out _), Wrap) : new LabelFit(FontSize, Wrap);
+        }
+        var own = FitFrom(box, FontSize);
+        if (scale <= 1f)
+        {
+            return own;
+        }
+        // Larger where the box has room, and never smaller than the label at its own size.
+        var scaled = FitFrom(box, FontSize * scale);
+        return scaled.FontSize > own.FontSize ? scaled : own;
+    }
+
+    private LabelFit FitFrom(Vector2 box, float size)
+    {
+        var min = Math.Min(MinFontSize, size);
         if (Wrap || !WrapWhenTight)
         {
-            return new LabelFit(Shrink(box, FontSize, min, Wrap, out _), Wrap);
+            return new LabelFit(Shrink(box, size, min, Wrap, out _), Wrap);
         }
-        var readable = Math.Clamp(ReadableFontSize, min, FontSize);
+        var readable = Math.Clamp(ReadableFontSize, min, size);
         // One line as long as it keeps most of its size; two lines rather than a much smaller one.
-        var single = Shrink(box, FontSize, Math.Max(readable, FontSize * 0.7f), false, out var fits);
+        var single = Shrink(box, size, Math.Max(readable, size * 0.7f), false, out var fits);
         if (fits)
         {
             return new LabelFit(single, false);
         }
-        var wrapped = Shrink(box, FontSize, min, true, out fits);
+        var wrapped = Shrink(box, size, min, true, out fits);
         if (fits && wrapped >= readable)
         {
             var line = Shrink(box, single, readable, false, out var lineFits);

@@ -27,11 +27,22 @@ public sealed class UiSystem : IEngineSystem
     private Vector2 pressPosition;
     private float pressScale = 1f;
     private bool dragging;
+    private float textScale = 1f;
 
     /// <summary>How far the pointer moves, in canvas units, before a press turns into a drag.</summary>
     public float DragThreshold { get; set; } = 20f;
 
     public ITextMetrics TextMetrics { get; set; } = new FixedAdvanceTextMetrics();
+
+    /// <summary>
+    /// How much larger than their own font size labels are drawn (1 to 2), for players who need
+    /// larger text; each label still keeps to its box.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
 
     /// <summary>Raised with each element clicked; the latency probe marks the frames that answered one.</summary>
     public event Action<Selectable>? Clicked;

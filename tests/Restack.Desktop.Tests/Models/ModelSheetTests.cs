@@ -1,5 +1,6 @@
 using Restack.Desktop.Cli;
 using Restack.Desktop.Hosting;
+using Restack.Desktop.Rendering;
 using Restack.Game.Gameplay;
 using Restack.Game.Progress;
 using Restack.Platform.Rendering;
@@ -15,6 +16,8 @@ namespace Restack.Desktop.Tests.Models;
 /// 720 × 1680 window, for example
 /// "RESTACK_MODEL_SHEET=/tmp/models.png xvfb-run -a -s '-screen 0 1600x1800x24 -noreset' dotnet test --filter ModelSheet"
 /// (each model is drawn by its own program, so the display must outlive its clients: -noreset).
+/// After the catalogue come textured models the sheet writes itself (filter "textured/"), since
+/// no level's model has texture maps.
 /// </summary>
 public sealed class ModelSheetTests
 {
@@ -38,6 +41,7 @@ public sealed class ModelSheetTests
         var filter = Environment.GetEnvironmentVariable("RESTACK_MODEL_FILTER") ?? string.Empty;
         var assets = TextResources.FromDefaultLocation();
         var catalogue = Catalogue.Load(assets, null);
+        var images = new SkiaImageDecoder();
         var tiles = new List<(string Name, string Shot, ModelPreviewScene Scene)>();
         var folder = Path.Combine(Path.GetTempPath(), "restack-model-sheet", Guid.NewGuid().ToString("N")[..8]);
         foreach (var category in catalogue.Categories)
@@ -45,17 +49,37 @@ public sealed class ModelSheetTests
             var background = category.spriteBg.Evaluate(1f);
             foreach (var level in category.listLevel.Where(l => l.model.Contains(filter, StringComparison.Ordinal)))
             {
-                var scene = new ModelPreviewScene(() => LevelModels.CreateTemplate(assets, "models/" + level.model), background);
-                var shot = Path.Combine(folder, level.model.Replace('/', '-') + ".png");
-                var options = new LaunchOptions { ScreenshotPath = shot, ScreenshotAfter = 0, WindowSize = (WindowWidth, WindowHeight), DataDirectory = Path.Combine(folder, "data") };
-                var error = new StringWriter();
-                Assert.True(Run(options, scene, error) == 0, $"{level.model}: {error}");
-                tiles.Add((level.model, shot, scene));
+                tiles.Add(Draw(level.model, () => LevelModels.CreateTemplate(assets, "models/" + level.model, images), background, folder));
             }
+        }
+        foreach (var (name, file) in TexturedModels(Path.Combine(folder, "textured")).Where(m => m.Name.Contains(filter, StringComparison.Ordinal)))
+        {
+            tiles.Add(Draw(name, () => LevelModels.CreateTemplateFromFile(file, images), new Restack.Platform.Mathematics.Color(0.85f, 0.88f, 0.92f), folder));
         }
         Compose(sheet, tiles);
         Directory.Delete(folder, recursive: true);
         Assert.True(File.Exists(sheet));
+    }
+
+    private static (string Name, string Shot, ModelPreviewScene Scene) Draw(string name, Func<Restack.Platform.Core.SceneObject?> template, Restack.Platform.Mathematics.Color background, string folder)
+    {
+        var scene = new ModelPreviewScene(template, background);
+        var shot = Path.Combine(folder, name.Replace('/', '-') + ".png");
+        var options = new LaunchOptions { ScreenshotPath = shot, ScreenshotAfter = 0, WindowSize = (WindowWidth, WindowHeight), DataDirectory = Path.Combine(folder, "data") };
+        var error = new StringWriter();
+        Assert.True(Run(options, scene, error) == 0, $"{name}: {error}");
+        return (name, shot, scene);
+    }
+
+    /// <summary>A checker crate as OBJ with its library and picture in a folder below, and as GLB.</summary>
+    private static List<(string Name, string File)> TexturedModels(string folder)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "maps"));
+        File.WriteAllBytes(Path.Combine(folder, "maps", "checker.png"), TexturedCube.Checker());
+        File.WriteAllText(Path.Combine(folder, "crate.mtl"), "newmtl crate\nKd 1 1 1\nmap_Kd maps/checker.png\n");
+        File.WriteAllText(Path.Combine(folder, "crate.obj"), TexturedCube.Obj("crate.mtl"));
+        File.WriteAllBytes(Path.Combine(folder, "crate.glb"), TexturedCube.Glb(TexturedCube.Checker()));
+        return [("textured/crate.obj", Path.Combine(folder, "crate.obj")), ("textured/crate.glb", Path.Combine(folder, "crate.glb"))];
     }
 
     /// <summary>

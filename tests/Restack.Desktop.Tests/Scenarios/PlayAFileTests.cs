@@ -1,5 +1,6 @@
 using System.Text;
 using Restack.Desktop.Tests.Harness;
+using Restack.Desktop.Tests.Models;
 
 namespace Restack.Desktop.Tests.Scenarios;
 
@@ -31,6 +32,32 @@ public sealed class PlayAFileTests(VirtualDisplay display)
             }
         }
         Assert.True(blue > 2_000, $"no blue slice in the round ({blue} blue pixels)");
+    }
+
+    [Fact]
+    public void ATexturedFileIsDrawnInItsTexture()
+    {
+        var dir = ProgramRun.TempFolder();
+        var file = Path.Combine(dir, "checker-crate.glb");
+        File.WriteAllBytes(file, TexturedCube.Glb(TexturedCube.Checker()));
+        var shot = Path.Combine(dir, "round.png");
+
+        var run = ProgramRun.Program(Display, ["play", file, "--data-dir", Path.Combine(dir, "data"), "--autoplay", "--screenshot", shot, "--after", "5"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // The hanging slice shows the checker's red and green quarters side by side (in the shade, darker).
+        var image = Screenshot.Read(shot);
+        var (red, green) = (0, 0);
+        for (var y = 330; y < 570; y++)
+        {
+            for (var x = 100; x < 440; x++)
+            {
+                var c = image[x, y];
+                red += c.Red > 40 && c.Red > 2 * c.Green && c.Red > 2 * c.Blue ? 1 : 0;
+                green += c.Green > 40 && c.Green > 2 * c.Red && c.Green > 2 * c.Blue ? 1 : 0;
+            }
+        }
+        Assert.True(red > 1_000 && green > 1_000, $"the slice is not in its checker ({red} red, {green} green pixels)");
     }
 
     [Theory]

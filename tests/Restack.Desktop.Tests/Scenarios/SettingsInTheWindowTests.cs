@@ -30,8 +30,8 @@ public sealed class SettingsInTheWindowTests(VirtualDisplay display)
 
         // Music is on: its switch is lit green, and in Arabic the switches sit on the left of their rows.
         var image = Screenshot.Read(shot);
-        Assert.True(image.ShareNear(SwitchGreen, 134, 356, 26, 16, 45) > 0.5, "no lit music switch on the left");
-        Assert.True(image.ShareNear(SwitchGreen, 380, 356, 60, 16, 45) < 0.05, "a lit switch on the right");
+        Assert.True(image.ShareNear(SwitchGreen, 134, 263, 26, 16, 45) > 0.5, "no lit music switch on the left");
+        Assert.True(image.ShareNear(SwitchGreen, 380, 263, 60, 16, 45) < 0.05, "a lit switch on the right");
     }
 
     private string Display => display.Problem is { } problem ? throw new InvalidOperationException(problem) : display.Display;

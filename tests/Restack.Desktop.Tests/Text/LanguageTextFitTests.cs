@@ -4,6 +4,7 @@ using Restack.Game.Gameplay;
 using Restack.Game.Localization;
 using Restack.Game.Scenes;
 using Restack.Game.Screens;
+using Restack.Game.Setting;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Services;
@@ -18,14 +19,26 @@ public sealed class LanguageTextFitTests : IDisposable
     private readonly TextEngine text = new();
     private readonly HeadlessHost host = new();
 
-    public static TheoryData<string> Codes => [.. LocalizationManager.LIST_LANG_CODE];
+    public static TheoryData<string> LanguageCodes => [.. LocalizationManager.LIST_LANG_CODE];
+
+    /// <summary>Every language, at the labels' own size and with the larger-text switch on.</summary>
+    public static TheoryData<string, bool> Codes()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var code in LocalizationManager.LIST_LANG_CODE)
+        {
+            data.Add(code, false);
+            data.Add(code, true);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Codes))]
-    public void EveryNameDescriptionAndToastFitsItsBoxWithWholeWords(string code)
+    public void EveryNameDescriptionAndToastFitsItsBoxWithWholeWords(string code, bool largeText)
     {
         var texts = Texts(code);
-        UseLanguage(code);
+        UseLanguage(code, largeText);
         var end = GameScreensEnd.Build(UiElements.CreateCanvas("Screens").Transform, null!);
         var toast = GameScreensToast.Build().SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
         var cell = GameScreensMenuCells.BuildMenuRow().cellViews[0];
@@ -50,16 +63,81 @@ public sealed class LanguageTextFitTests : IDisposable
             }
         }
         Check(code, "txt_level", texts["txt_level"] + " 30", cell.txtLevel, faults);
+        // The streak lines, under the model and beside the bottom dialog's button, with a long run.
+        var streak = end.SceneObject.GetComponentInChildren<StreakSummary>(includeInactive: true)!;
+        for (var beside = 0; beside < 2; beside++)
+        {
+            Check(code, "txt_best_streak", texts["txt_best_streak"].Replace("{0}", "25", StringComparison.Ordinal), streak.txtBestStreak, faults);
+            Check(code, "txt_streak_record", texts["txt_streak_record"].Replace("{0}", "25", StringComparison.Ordinal), streak.txtRecord, faults);
+            Check(code, "txt_new_record", texts["txt_new_record"], streak.txtNewRecord, faults);
+            faults.AddRange(new[] { streak.txtBestStreak, streak.txtRecord, streak.txtNewRecord }
+                .Where(l => l.Fit(l.Layout!.Size).FontSize < Label.ReadableFontSize)
+                .Select(l => $"\"{l.Text}\" in {l.SceneObject.Name} is too small to read"));
+            streak.PlaceBesideNext();
+        }
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
     [Theory]
     [MemberData(nameof(Codes))]
-    public void EveryInterfaceLabelFitsItsBoxWithWholeWords(string code)
+    public void EveryInterfaceLabelFitsItsBoxWithWholeWords(string code, bool largeText)
     {
         var texts = Texts(code);
-        UseLanguage(code);
+        UseLanguage(code, largeText);
+        var root = BuildScreens();
+
+        var faults = new List<string>();
+        foreach (var localized in root.SceneObject.GetComponentsInChildren<LocalizedText>(includeInactive: true))
+        {
+            if (localized.GetComponent<Label>() is { } label && texts.TryGetValue(localized.key, out var value))
+            {
+                Check(code, localized.key, value, label, faults);
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    /// <summary>
+    /// No label is drawn smaller with larger text; in English most grow by about a quarter. Long
+    /// translations and scripts with tall lines often fill their boxes already and grow less.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LanguageCodes))]
+    public void LargerTextDrawsTheInterfaceLabelsLargerWhereTheirBoxesAllowAndNoneSmaller(string code)
+    {
+        var texts = Texts(code);
+        UseLanguage(code, false);
+        var ratios = new List<float>();
+        foreach (var localized in BuildScreens().SceneObject.GetComponentsInChildren<LocalizedText>(includeInactive: true))
+        {
+            if (localized.GetComponent<Label>() is not { } label || !texts.TryGetValue(localized.key, out var value))
+            {
+                continue;
+            }
+            label.Text = value;
+            var box = label.Layout!.Size;
+            var ui = UiSystem.Of(host.Engine);
+            ui.TextScale = 1f;
+            var own = label.Fit(box).FontSize;
+            ui.TextScale = AccessibilitySettings.largeTextScale;
+            var large = label.Fit(box).FontSize;
+            Assert.True(large >= own, $"{localized.key}: {own:0} px, with larger text {large:0} px");
+            ratios.Add(large / own);
+        }
+
+        ratios.Sort();
+        if (code == "en")
+        {
+            Assert.True(ratios[ratios.Count / 2] >= 1.2f, $"the middle label grows only {ratios[ratios.Count / 2]:0.00} times");
+            Assert.True(ratios.Count(r => r >= 1.15f) >= ratios.Count * 0.7f, $"{ratios.Count(r => r >= 1.15f)} of {ratios.Count} labels grow noticeably");
+        }
+    }
+
+    /// <summary>Every screen and dialog of the game scene, built in the current language.</summary>
+    private static Transform BuildScreens()
+    {
         var holder = new SceneObject("UIManager");
         holder.SetActive(false);
         var ui = holder.AddComponent<UIManager>();
@@ -75,20 +153,15 @@ public sealed class LanguageTextFitTests : IDisposable
         GameScreensSettings.Build(root, ui);
         GameScreensLanguage.Build(root, ui);
         GameScreensOverlays.BuildRatePrompt(root);
-
-        var faults = new List<string>();
-        foreach (var localized in root.SceneObject.GetComponentsInChildren<LocalizedText>(includeInactive: true))
-        {
-            if (localized.GetComponent<Label>() is { } label && texts.TryGetValue(localized.key, out var value))
-            {
-                Check(code, localized.key, value, label, faults);
-            }
-        }
-
-        Assert.True(faults.Count == 0, string.Join('\n', faults));
+        return root;
     }
 
-    private void UseLanguage(string code) => UiSystem.Of(host.Engine).TextMetrics = new ShaperTextMetrics(text, () => code);
+    private void UseLanguage(string code, bool largeText)
+    {
+        var ui = UiSystem.Of(host.Engine);
+        ui.TextMetrics = new ShaperTextMetrics(text, () => code);
+        ui.TextScale = largeText ? AccessibilitySettings.largeTextScale : 1f;
+    }
 
     /// <summary>Sets the text as the game does and notes it when, at the size the label shrinks to, it still overflows or breaks a word.</summary>
     private void Check(string code, string key, string value, Label label, List<string> faults)

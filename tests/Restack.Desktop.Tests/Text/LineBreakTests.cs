@@ -70,8 +70,9 @@ public sealed class LineBreakTests : IDisposable
     [Fact]
     public void WithoutIcuLinesBreakAsBeforeAndTheLogSaysWhy()
     {
-        var logged = new List<string>();
-        void Listen(LogMessage m) => logged.Add(m.Message);
+        // Other tests log from their threads meanwhile.
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Listen(LogMessage m) => logged.Enqueue(m.Message);
         Log.MessageLogged += Listen;
         try
         {

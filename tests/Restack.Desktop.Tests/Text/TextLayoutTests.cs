@@ -83,8 +83,9 @@ public sealed class TextLayoutTests : IDisposable
     [Fact]
     public void WithoutAnyFontTextStillSetsAndSaysWhy()
     {
-        var logged = new List<string>();
-        void Listen(LogMessage m) => logged.Add(m.Message);
+        // Other tests log from their threads meanwhile.
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Listen(LogMessage m) => logged.Enqueue(m.Message);
         Log.MessageLogged += Listen;
         try
         {

@@ -138,6 +138,27 @@ public class ParticleSystemTests
         Assert.Equal(before, p.Particles.ToArray());
     }
 
+    [Theory]
+    [InlineData(1f, 40, 100)]
+    [InlineData(0.3f, 12, 30)]
+    // A share that would round a burst away still gives one particle; none gives none.
+    [InlineData(0.01f, 1, 1)]
+    [InlineData(0f, 0, 0)]
+    public void TheEmissionShareThinsTheBurstAndTheRate(float share, int burst, int emitted)
+    {
+        var p = Emitter(Vector3.Zero);
+        p.Burst = 40;
+        p.Rate = 100f;
+        p.EmitDuration = 1f;
+        p.Lifetime = 5f;
+        p.EmissionShare = share;
+
+        p.Play();
+        Assert.Equal(burst, p.AliveCount);
+        host.RunSeconds(1.01f);
+        Assert.InRange(p.AliveCount - burst, emitted - 2, emitted + 2);
+    }
+
     private ParticleSystem Emitter(Vector3 at)
     {
         host.Engine.MakeCurrent();

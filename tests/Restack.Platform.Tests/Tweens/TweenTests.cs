@@ -29,6 +29,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void ATweensOwnTimeScaleStretchesItAndCanChangeHalfway()
+    {
+        var host = TestEngine.Create(0.05f);
+        var o = new SceneObject("o");
+        var tween = o.Transform.TweenMoveX(1f, 1f).SetEase(Ease.Linear);
+        tween.TimeScale = 0.5f;
+        host.RunSeconds(1f);
+        Assert.Equal(0.5f, o.Transform.Position.X, 3);
+
+        tween.TimeScale = 1f;
+        host.RunSeconds(0.25f);
+        Assert.Equal(0.75f, o.Transform.Position.X, 3);
+        tween.TimeScale = float.NaN;
+        Assert.Equal(1f, tween.TimeScale);
+    }
+
+    [Fact]
     public void DefaultEaseIsOutQuadAndCustomCurvesShapeProgress()
     {
         var host = TestEngine.Create(0.05f);

@@ -34,4 +34,32 @@ public sealed class LabelFitTests
         var m = new FixedAdvanceTextMetrics().Measure(text, fit.FontSize, fit.Wrapped ? width : null, false);
         Assert.True(m.X <= width && m.Y <= height, "the text stays in its box");
     }
+
+    [Theory]
+    // Room to spare: a quarter larger.
+    [InlineData("Skip", 40f, true, 400f, 100f, 50f)]
+    [InlineData("Skip", 40f, false, 400f, 100f, 50f)]
+    // Only a little room: as large as the box allows.
+    [InlineData("Skip", 40f, true, 92f, 100f, 45f)]
+    [InlineData("Skip", 40f, false, 92f, 100f, 45f)]
+    // A full box: the label keeps its own size, never smaller.
+    [InlineData("Skip", 40f, false, 80f, 48f, 40f)]
+    [InlineData("Level überspringen", 38f, true, 236f, 100f, 38f)]
+    public void ALargerTextScaleGrowsALabelAsFarAsItsBoxAllows(string text, float size, bool autoShrink, float width, float height, float expected)
+    {
+        var scene = new UiTestScene();
+        var label = UiElements.CreateElement("label", scene.Canvas).Place(new Vector2(0.5f, 0.5f), new Vector2(width, height)).Add<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.AutoShrink = autoShrink;
+        var own = label.Fit(new Vector2(width, height));
+
+        UiSystem.Of(label.Engine).TextScale = 1.25f;
+        var fit = label.Fit(new Vector2(width, height));
+
+        Assert.InRange(fit.FontSize, expected - 1.5f, expected + 1.5f);
+        Assert.True(fit.FontSize >= own.FontSize);
+        var m = new FixedAdvanceTextMetrics().Measure(text, fit.FontSize, fit.Wrapped ? width : null, false);
+        Assert.True(m.X <= width + 0.01f && m.Y <= height + 0.01f, "the text stays in its box");
+    }
 }

@@ -19,6 +19,7 @@ public sealed class ParticleSystem : Component
     private float emitTime;
     private float emitCarry;
     private Random random = new(Interlocked.Increment(ref seedCounter));
+    private float emissionShare = 1f;
 
     public ParticleLook Look { get; set; } = ParticleLook.SoftDot;
 
@@ -26,6 +27,13 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Particles born at once when the effect plays.</summary>
     public int Burst { get; set; } = 20;
+
+    /// <summary>Share of <see cref="Burst"/> and <see cref="Rate"/> actually born (0 to 1), for a calmer effect.</summary>
+    public float EmissionShare
+    {
+        get => emissionShare;
+        set => emissionShare = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
 
     /// <summary>Particles born per second while emitting, after the burst.</summary>
     public float Rate { get; set; }
@@ -100,7 +108,7 @@ public sealed class ParticleSystem : Component
         IsEmitting = true;
         emitTime = 0f;
         emitCarry = 0f;
-        Emit(Burst);
+        Emit(Shared(Burst));
         if (Rate <= 0f || EmitDuration <= 0f)
         {
             IsEmitting = Loop && Rate > 0f;
@@ -127,7 +135,7 @@ public sealed class ParticleSystem : Component
         if (IsEmitting)
         {
             emitTime += dt;
-            emitCarry += Rate * dt;
+            emitCarry += Rate * emissionShare * dt;
             var count = (int)emitCarry;
             emitCarry -= count;
             Emit(count);
@@ -136,7 +144,7 @@ public sealed class ParticleSystem : Component
                 if (Loop)
                 {
                     emitTime = 0f;
-                    Emit(Burst);
+                    Emit(Shared(Burst));
                 }
                 else
                 {
@@ -194,6 +202,9 @@ public sealed class ParticleSystem : Component
         IsEmitting = false;
         random = new Random(Interlocked.Increment(ref seedCounter));
     }
+
+    // At least one particle of a burst is born while any share is asked for.
+    private int Shared(int count) => count <= 0 || emissionShare <= 0f ? 0 : Math.Max(1, (int)MathF.Round(count * emissionShare));
 
     private void Emit(int count)
     {
