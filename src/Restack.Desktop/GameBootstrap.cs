@@ -27,15 +27,17 @@ internal sealed class GameBootstrap : IGameSetup
     /// <summary>Whether the bot watches the replay of each round before it goes on: true or false (the default).</summary>
     public const string WatchReplaysSetting = "autoplay_watch_replays";
 
-    /// <summary>A model file the first round plays (restack play FILE), or null for the catalogue's level.</summary>
-    public string? PlayFile { get; init; }
+    /// <summary>The model the first round plays (restack play FILE), or null for the catalogue's level.</summary>
+    public KeptModel? PlayModel { get; init; }
+
+    public string? PlayFile => PlayModel?.ModelFile;
 
     public void RegisterScenes(Engine engine)
     {
         GameScene.Register(engine);
-        if (PlayFile is { } file)
+        if (PlayModel is { } model)
         {
-            PlayedModel.Of(engine).Play(file);
+            PlayedModel.Of(engine).Play(model);
         }
     }
 

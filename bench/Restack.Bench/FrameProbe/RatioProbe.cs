@@ -1,4 +1,5 @@
 using System.Globalization;
+using Restack.Bench.Slicing;
 using Restack.Desktop.Hosting;
 
 namespace Restack.Bench.FrameProbe;
@@ -8,7 +9,9 @@ namespace Restack.Bench.FrameProbe;
 /// so both see the same load, each figure printed as the ratio game / reference. The reference
 /// draws as many triangles as the game run before it did. Ratios within one run are what compare;
 /// absolute times on a shared machine move with its load.
-/// Usage: Restack.Bench frames --ratio [--pairs 3] [--seconds 12] [--msaa off|on|both] [--command "..."]
+/// With --scan N the game plays a scan-like model of about N triangles (restack play FILE) instead
+/// of the catalogue's level.
+/// Usage: Restack.Bench frames --ratio [--pairs 3] [--seconds 12] [--msaa off|on|both] [--scan TRIANGLES] [--command "..."]
 /// </summary>
 internal static class RatioProbe
 {
@@ -29,6 +32,7 @@ internal static class RatioProbe
         var seconds = 12.0;
         bool[] msaaModes = [false];
         string[]? command = null;
+        int? scan = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -46,6 +50,10 @@ internal static class RatioProbe
                     msaaModes = value switch { "on" => [true], "off" => [false], _ => [false, true] };
                     i++;
                     break;
+                case "--scan" when int.TryParse(value, CultureInfo.InvariantCulture, out var n) && n is >= 100 and <= 1_000_000:
+                    scan = n;
+                    i++;
+                    break;
                 case "--command" when value is not null:
                     command = value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                     i++;
@@ -56,6 +64,29 @@ internal static class RatioProbe
             }
         }
         command ??= [FrameProbe.PlayedBuild()];
+        string? model = null;
+        if (scan is { } triangleCount)
+        {
+            model = Path.Combine(Path.GetTempPath(), $"restack-scan-{triangleCount}-{Environment.ProcessId}.obj");
+            ScanModel.WriteObj(model, triangleCount);
+            command = [.. command, "play", model];
+            Console.Error.WriteLine($"frames --ratio: playing a scan-like model of about {triangleCount:N0} triangles");
+        }
+        try
+        {
+            return Pairs(command, pairs, seconds, msaaModes);
+        }
+        finally
+        {
+            if (model is not null)
+            {
+                File.Delete(model);
+            }
+        }
+    }
+
+    private static int Pairs(string[] command, int pairs, double seconds, bool[] msaaModes)
+    {
         string[] reference = [Path.Combine(AppContext.BaseDirectory, "restack-reference")];
         if (!File.Exists(reference[0]))
         {

@@ -10,7 +10,7 @@ namespace Restack.Bench.Round;
 /// <summary>
 /// One round of the first fruit level cut into ten slices, played to its end-of-round screen by
 /// the perfect bot on the real game scene without a window. The columns set the wall time against
-/// the round's game time (the goal: at least 200 times faster than real time).
+/// the round's game time (the goal: at least 500 times faster than real time).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RoundBenchmarkConfig))]

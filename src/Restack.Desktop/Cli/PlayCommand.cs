@@ -30,11 +30,11 @@ internal static class PlayCommand
         }
         var userPaths = DataPaths.FromEnvironment();
         var paths = options.DataDirectory is { } dir ? userPaths.WithDataDirectory(dir) : userPaths;
-        if (PlayedModelFiles.Keep(args[0], PlayedModelFiles.Folder(paths), out var refusal, new SkiaImageDecoder()) is not { } file)
+        if (PlayedModelFiles.Keep(args[0], PlayedModelFiles.Folder(paths), out var refusal, new SkiaImageDecoder()) is not { } model)
         {
             error.WriteLine($"restack: {refusal}");
             return 1;
         }
-        return DesktopHost.Run(options, new GameBootstrap { PlayFile = file }, output, error);
+        return DesktopHost.Run(options, new GameBootstrap { PlayModel = model }, output, error);
     }
 }

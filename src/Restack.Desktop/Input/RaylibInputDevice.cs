@@ -9,7 +9,8 @@ namespace Restack.Desktop.Input;
 /// <summary>
 /// Mouse, touch, keyboard and gamepad as the game reads them. The pointer is in game-area pixels;
 /// a left click or a touch is the pointer; the wheel scrolls; Space, Enter and the gamepad's
-/// south button tap; Escape and the gamepad's east button are back.
+/// south button tap; Escape and the gamepad's east button are back. The arrow keys, Tab (with
+/// Shift) and the pad's d-pad and left stick move the focus, repeating while held.
 /// Every press counts, however short: the window's events are gathered once more as the frame
 /// starts (so that what came in while the last frame waited out its time is not a frame late),
 /// keys come from the window's queue of presses, and the pointer button's edges from the X
@@ -32,6 +33,7 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice, IDisp
         (Key.Up, [KeyboardKey.Up]),
         (Key.Down, [KeyboardKey.Down]),
         (Key.Tab, [KeyboardKey.Tab]),
+        (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]),
         (Key.Pause, [KeyboardKey.P]),
     ];
 
@@ -42,7 +44,20 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice, IDisp
         (GamepadButton.RightFaceRight, Key.Back),
     ];
 
+    /// <summary>Keys that repeat while held, as the window reports them.</summary>
+    private static readonly (Key Key, KeyboardKey Raw)[] Repeating =
+    [
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.Tab, KeyboardKey.Tab),
+    ];
+
     private readonly XRawButtons? raw = XRawButtons.Open();
+    private readonly PadNavigation padNavigation = new();
+    private Vector2 lastPointer = new(float.NaN);
+    private InputSource? source;
     private readonly Queue<bool> pointerEdges = new();
     private readonly List<bool> rawEdges = [];
     private readonly HashSet<Key> keysPressed = [];
@@ -81,6 +96,21 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice, IDisp
             pointerEdges.Dequeue();
         }
         state.PointerPosition = position;
+        if (state.PointerPressed || state.PointerReleased || touching || (!float.IsNaN(lastPointer.X) && Vector2.DistanceSquared(position, lastPointer) > 4f))
+        {
+            source = InputSource.Mouse;
+        }
+        lastPointer = position;
+        if (padNavigation.Next(PadNavigation.Held(Gamepads), Raylib.GetTime()) is { } direction)
+        {
+            keysPressed.Add(direction);
+            source = InputSource.Gamepad;
+        }
+        if (source is { } used)
+        {
+            state.LastSource = used;
+            source = null;
+        }
 
         foreach (var key in keysPressed)
         {
@@ -116,6 +146,14 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice, IDisp
                     keysPressed.Add(key);
                 }
             }
+            source = InputSource.Keyboard;
+        }
+        foreach (var (key, rawKey) in Repeating)
+        {
+            if (Raylib.IsKeyPressedRepeat(rawKey))
+            {
+                keysPressed.Add(key);
+            }
         }
         for (var pad = 0; pad < Gamepads; pad++)
         {
@@ -128,6 +166,7 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice, IDisp
                 if (Raylib.IsGamepadButtonPressed(pad, button))
                 {
                     keysPressed.Add(key);
+                    source = InputSource.Gamepad;
                 }
             }
         }

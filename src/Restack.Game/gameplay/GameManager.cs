@@ -186,6 +186,9 @@ public sealed class GameManager : Component
         if (PlayedModel.Current.Waiting is { } played)
         {
             levelLabel = played.label;
+            // The end of the round presents the brought model, not the catalogue's current level.
+            nameCurrentLevel = played.label;
+            descriptionCurrentLevel = " ";
             categoryLabel = " ";
             levelIndex = -1;
             playerManager.rope.ClearBossFightMode();
@@ -225,6 +228,11 @@ public sealed class GameManager : Component
     {
         if (PlayedModel.Current.InRound)
         {
+            // A brought model's win is its own: the catalogue's progress stays where it was.
+            if (PlayedModel.Current.KeptId is { } kept)
+            {
+                KeptModelProgress.RecordWin(Engine.Services.Preferences, kept, star);
+            }
             return;
         }
         star = Math.Min(star, 3);

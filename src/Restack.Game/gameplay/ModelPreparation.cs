@@ -6,7 +6,8 @@ namespace Restack.Game.Gameplay;
 
 /// <summary>
 /// While the start screen waits for the round, makes the level's model and works out its cut on
-/// worker threads, so the round starts without a stall; then starts making the next level's model.
+/// worker threads, so the round starts without a stall; then, while the round plays, makes the
+/// next level's model and works out its cut too, so the next round need not wait for either.
 /// The round's split always takes the cut planned here (planned at once if the round comes first),
 /// so a round comes out the same however fast the workers were.
 /// </summary>
@@ -28,14 +29,20 @@ public sealed class ModelPreparation : Component
             return;
         }
         isCutPlanned = true;
-        // Where the round puts the copy: the template's own placement under the piece cycle.
+        PlanCutOf(template);
+    }
+
+    /// <summary>The cut of a copy of the template where a round puts it: the template's own placement under the piece cycle.</summary>
+    private void PlanCutOf(SceneObject template)
+    {
         var world = template.Transform.LocalToWorldMatrix * playerManager.Transform.LocalToWorldMatrix;
         template.GetComponent<SplitObjectScript>()?.PrepareSplit(world);
     }
 
     private IEnumerator Prepare()
     {
-        if (categoryManager.FindLevel(GameManager.currentLevelId, GameManager.currentCategoryId) is not { modelSource: { } source } level)
+        // A brought model plays first, so its model is the one to make and cut ahead.
+        if ((PlayedModel.Current.Waiting ?? categoryManager.FindLevel(GameManager.currentLevelId, GameManager.currentCategoryId)) is not { modelSource: { } source } level)
         {
             yield break;
         }
@@ -49,9 +56,19 @@ public sealed class ModelPreparation : Component
             PlanCut(template);
         }
         categoryManager.GetNextLevelId(GameManager.currentLevelId, GameManager.currentCategoryId, out var nextLevel, out var nextCategory);
-        if (nextLevel >= 0 && categoryManager.FindLevel(nextLevel, nextCategory) is { modelSource: { } nextSource } next && next != level)
+        if (nextLevel < 0 || categoryManager.FindLevel(nextLevel, nextCategory) is not { modelSource: { } nextSource } next || next == level)
         {
-            nextSource.Prepare(next.model);
+            yield break;
+        }
+        nextSource.Prepare(next.model);
+        while (!nextSource.IsReady(next.model))
+        {
+            yield return null;
+        }
+        // The next scene plans the same cut again and finds this one under way or done.
+        if (next.modelTemplate is { } nextTemplate)
+        {
+            PlanCutOf(nextTemplate);
         }
     }
 }

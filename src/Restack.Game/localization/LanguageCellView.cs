@@ -41,6 +41,7 @@ public sealed class LanguageCellView : RecyclingCellView
         imgGraphicSelect.Color = data.isSelected ? colorSelected : colorNormal;
         txtTitle.Text = data.nativeName;
         goCheck?.SetActive(data.isSelected);
+        btnSelect.FocusFirst = data.isSelected;
     }
 
     public override void RefreshCellView() => RefreshData();

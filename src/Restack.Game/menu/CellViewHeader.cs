@@ -15,6 +15,9 @@ public sealed class CellViewHeader : CellView
 
     public Label starsText = null!;
 
+    /// <summary>The category's picture, beside the title at the end it starts from.</summary>
+    public Image? imgIcon;
+
     private HeaderData? _headerData;
 
     public override void SetData(Data data, MenuScrollerManager menuScrollerManager)
@@ -32,5 +35,10 @@ public sealed class CellViewHeader : CellView
         var stars = _headerData?.stars;
         goStars.SetActive(stars is not null);
         starsText.Text = stars?.ToString() ?? string.Empty;
+        if (imgIcon is not null)
+        {
+            imgIcon.Sprite = _headerData?.icon;
+            imgIcon.SceneObject.SetActive(_headerData?.icon is not null);
+        }
     }
 }

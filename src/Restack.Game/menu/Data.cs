@@ -1,4 +1,5 @@
 using Restack.Game.Progress;
+using Restack.Platform.UI;
 
 namespace Restack.Game.Menu;
 
@@ -7,12 +8,14 @@ public class Data
 {
 }
 
-/// <summary>A category's title over its levels, with the stars won in it (none for the daily tab).</summary>
-public sealed class HeaderData(string category, StarTally? stars = null) : Data
+/// <summary>A category's title over its levels, with its picture and the stars won in it (neither for the daily tab).</summary>
+public sealed class HeaderData(string category, StarTally? stars = null, Sprite? icon = null) : Data
 {
     public string category = category;
 
     public StarTally? stars = stars;
+
+    public Sprite? icon = icon;
 }
 
 /// <summary>Up to three level cells side by side; an entry stays empty past a category's last level.</summary>
@@ -23,5 +26,16 @@ public sealed class MenuData : Data
 
 /// <summary>The space that closes a category.</summary>
 public sealed class FooterData : Data
+{
+}
+
+/// <summary>Up to three of the player's kept models side by side, each with its stars.</summary>
+public sealed class ModelRowData : Data
+{
+    public ModelCellData?[] cellDatas = new ModelCellData?[MenuScrollerManager.numberOfCellsPerColumn];
+}
+
+/// <summary>In place of the kept models while there are none: how to bring one.</summary>
+public sealed class ModelEmptyData : Data
 {
 }

@@ -92,6 +92,8 @@ public sealed class MenuCellViewElement : Component
         var open = data.isUnlocked && !data.isSelected && !data.isCompleted;
         goLockedLevel.SetActive(locked);
         goCurrentSelectedLevel.SetActive(current);
+        // The menu opens with the focus on the level the player is at.
+        btnBg.FocusFirst = current;
         goCompletedLevel.SetActive(completed);
         goCurrentUnselectedLevel.SetActive(open);
         imgBtnBg.Color = locked ? itemLockedColor : completed ? itemUnlockedColor : itemCurrentColor;

@@ -77,6 +77,7 @@ public sealed partial class MenuScrollerManager : Component, IRecyclingListDeleg
             lastedCategoryIndexScrollTo = 0;
             panelMenuManager.ActiveLevelTab();
             _data = LoadDataLevel();
+            _data.AddRange(LoadDataMyModels());
             myScroller.ReloadData(0f);
             if (PlayerPrefX.GetBool(GameManager.IS_FIRST_TIME_OPEN_MENU_KEY, true))
             {
@@ -102,7 +103,7 @@ public sealed partial class MenuScrollerManager : Component, IRecyclingListDeleg
             {
                 continue;
             }
-            rows.Add(new HeaderData(Localized("cat_" + category.id.ToString(CultureInfo.InvariantCulture), " "), StarTally.Of(category, saveManager)));
+            rows.Add(new HeaderData(Localized("cat_" + category.id.ToString(CultureInfo.InvariantCulture), " "), StarTally.Of(category, saveManager), iconSprites.GetValueOrDefault(category.spriteIcon)));
             var count = category.listLevel.Count;
             for (var first = 0; first < count; first += numberOfCellsPerColumn)
             {
@@ -208,7 +209,8 @@ public sealed partial class MenuScrollerManager : Component, IRecyclingListDeleg
     public float GetCellViewSize(RecyclingList list, int dataIndex) => _data[dataIndex] switch
     {
         HeaderData => panelMenuManager.isMenuLevelMode ? headerSizeLevel : headerSizeDaily,
-        MenuData => menuRowSize,
+        MenuData or ModelRowData => menuRowSize,
+        ModelEmptyData => modelEmptySize,
         _ => footerSize,
     };
 
@@ -225,6 +227,14 @@ public sealed partial class MenuScrollerManager : Component, IRecyclingListDeleg
             case MenuData:
                 view = list.GetCellView(menuCellViewTemplate);
                 view.SceneObject.Name = "[MenuCellView] " + dataIndex.ToString(CultureInfo.InvariantCulture);
+                break;
+            case ModelRowData:
+                view = list.GetCellView(modelRowTemplate);
+                view.SceneObject.Name = "[ModelRowView] " + dataIndex.ToString(CultureInfo.InvariantCulture);
+                break;
+            case ModelEmptyData:
+                view = list.GetCellView(modelEmptyTemplate);
+                view.SceneObject.Name = "[ModelEmpty]";
                 break;
             default:
                 view = list.GetCellView(footerCellViewTemplate);

@@ -1,4 +1,5 @@
 using Restack.Game.Gameplay;
+using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Rendering;
 using Restack.Platform.Services;
@@ -24,12 +25,24 @@ public sealed class PlayedModel(IImageDecoder? images)
     /// <summary>Whether the round being played is on a brought model.</summary>
     public bool InRound { get; private set; }
 
-    public void Play(string file) => waiting = new Level
+    /// <summary>The kept model whose round is waiting or being played, or null when it was not kept (its win then records nothing).</summary>
+    public string? KeptId { get; private set; }
+
+    public void Play(KeptModel model)
     {
-        label = Path.GetFileNameWithoutExtension(file),
-        model = file,
-        modelSource = new FileSource(images),
-    };
+        if (model.ModelFile is not { } file)
+        {
+            return;
+        }
+        waiting = new Level
+        {
+            label = model.Name,
+            model = file,
+            // Placed on the base and made solid as the catalogue's models are, so that its slices fall and land.
+            modelSource = new GameWorldModels(new FileSource(images)),
+        };
+        KeptId = model.Id;
+    }
 
     /// <summary>The level for the round starting now: the brought one once, then null.</summary>
     public Level? TakeForRound()
@@ -37,6 +50,10 @@ public sealed class PlayedModel(IImageDecoder? images)
         var level = waiting;
         waiting = null;
         InRound = level is not null;
+        if (!InRound)
+        {
+            KeptId = null;
+        }
         return level;
     }
 

@@ -1,3 +1,4 @@
+using Restack.Game.Localization;
 using Restack.Game.Screens;
 using Restack.Game.Setting;
 using Restack.Platform.Core;
@@ -27,6 +28,8 @@ public static class GameScreens
         world.Connect(ui);
         AccessibilitySettings.ApplyTextScale(Engine.Current);
 
+        // Tab runs through a row the way its labels read.
+        UiSystem.Of(Engine.Current).Focus.RightToLeft = LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage());
         var canvas = UiElements.CreateCanvas("GameScreens", SortOrder);
         canvas.SceneObject.SetActive(false);
         var root = canvas.Transform;

@@ -59,6 +59,14 @@ public static class GameScreensCategoryIcons
         Part("M7.5 2.4 V5.6 M16.5 2.4 V5.6", null, null, stroke: 1.4f),
         Part(VectorIcons.StarPath(new Vector2(12, 14.8f), 4.6f, 2f), "#FFE066", "#FFAE00"));
 
+    /// <summary>A blue block with a gold star on its corner: the models the player brought.</summary>
+    public static readonly Sprite MyModels = Icon("cat-my-models",
+        Part("M12 2.6 L20.8 7.2 V16.8 L12 21.6 L3.2 16.8 V7.2 Z", "#4FA9FF", "#2C6FD0", shadow: true),
+        Part("M12 2.6 L20.8 7.2 L12 11.8 L3.2 7.2 Z", "#B8EEFF", "#6FCBF5"),
+        Part("M20.8 7.2 V16.8 L12 21.6 V11.8 Z", "#3A7FE0", "#1F4FA8"),
+        Gloss("M6.4 7.3 L12 4.4", 1.1f),
+        Part(VectorIcons.StarPath(new Vector2(18.4f, 17.6f), 4.4f, 1.9f), "#FFF08A", "#FFAE00"));
+
     private static readonly Dictionary<string, Sprite> ByName = new()
     {
         ["fruit"] = Fruit,
@@ -72,7 +80,7 @@ public static class GameScreensCategoryIcons
     /// <summary>The icons by name, for the screens that show a category.</summary>
     public static IReadOnlyDictionary<string, Sprite> Named => ByName;
 
-    public static IReadOnlyList<Sprite> All => [.. ByName.Values];
+    public static IReadOnlyList<Sprite> All => [.. ByName.Values, MyModels];
 
     private static VectorLayer Part(string path, string? top, string? bottom, bool shadow = false, float stroke = 0f)
     {

@@ -20,13 +20,14 @@ public static class GameScreensDialogs
         var skip = dialog.Add<PanelSkipLevelManager>();
         skip.uiManager = ui;
         var popup = GameScreensMotion.AddPopup(dialog.SceneObject);
-        Veil(dialog.Transform).SceneObject.AddComponent<Button>().Clicked += popup.Close;
+        VeilButton(dialog.Transform).Clicked += popup.Close;
 
         var panel = Dialog("Panel", dialog.Transform, new Vector2(900, 900), "txt_skip_title", "Skip this level?", GameScreensArt.Orange, out _).Transform;
         Badge(panel, GameScreensArt.Orange, GameScreensIcons.Skip, 150);
         Paragraph(Placed("Body", panel, Top, new Vector2(760, 170), new Vector2(0, 410)), "Watch a short video to skip this level with 3 stars.", 48, GameScreensArt.Ink)
             .Localize("txt_skip_body").Alignment = HorizontalAlignment.Center;
         skip.btnConfirm = CandyButton("Confirm", panel, GameScreensArt.Green, "txt_skip", "Skip", GameScreensIcons.Video, Bottom, MainButton, new Vector2(0, -90));
+        skip.btnConfirm.FocusFirst = true;
         CloseButton(panel, popup);
         return skip;
     }
@@ -53,6 +54,7 @@ public static class GameScreensDialogs
         Paragraph(Placed("Body", panel, Top, new Vector2(760, 120), new Vector2(0, 545)), "Ready to build something new?", 46, GameScreensArt.InkSoft)
             .Localize("txt_new_category_body").Alignment = HorizontalAlignment.Center;
         next.btnConfirm = CandyButton("Confirm", panel, GameScreensArt.Green, "txt_play_now", "Play now", GameScreensIcons.Play, Bottom, MainButton, new Vector2(0, -170));
+        next.btnConfirm.FocusFirst = true;
         var later = TextButton("Later", panel, "txt_later", "Later", GameScreensArt.InkSoft, Bottom, new Vector2(400, 90), new Vector2(0, -50));
         later.Clicked += popup.Close;
         later.SceneObject.AddComponent<BackKeyButton>();

@@ -56,8 +56,11 @@ public static class GameScreensEnd
         // Under the headline, between the side buttons; a long name breaks into two lines.
         end.txtNameLevelWatchMode = Text(Placed("LevelName", watch.Transform, Top, new Vector2(Column.X, 170), new Vector2(0, 690)), "", 84, Color.White, GameScreensArt.Ink, 9);
         end.btnNextGameWatchMode = CandyButton("Next", watch.Transform, GameScreensArt.Green, "txt_next", "Next", GameScreensIcons.Next, Bottom, MainButton, new Vector2(0, -250));
+        end.btnNextGameWatchMode.FocusFirst = true;
         end.btnReplayGameWatchMode = CandyButton("Replay", watch.Transform, GameScreensArt.Orange, "txt_replay", "Replay", GameScreensIcons.Replay, Bottom, MainButton, new Vector2(0, -250));
         end.btnReplayGameWatchMode.SceneObject.SetActive(false);
+        // After a lost round it stands where Next stands after a win.
+        end.btnReplayGameWatchMode.FocusFirst = true;
 
         end.btnReadDescription = RoundButton("ReadDescription", mode.Transform, GameScreensArt.Blue, GameScreensIcons.Book, Bottom, 170, new Vector2(-410, -250));
         end.btnReplayGame = RoundButton("ReplayWin", mode.Transform, GameScreensArt.Orange, GameScreensIcons.Replay, Bottom, 170, new Vector2(410, -250));
@@ -70,6 +73,7 @@ public static class GameScreensEnd
         Picture(well, GameScreensArt.Well, ImageType.Sliced);
         end.txtDescription = Paragraph(Element("Description", well.Transform).Stretch(40, 36, 40, 36), "", 46, GameScreensArt.Ink);
         end.btnNextGame = CandyButton("Next", panel.Transform, GameScreensArt.Green, "txt_next", "Next", GameScreensIcons.Next, Bottom, MainButton, new Vector2(0, -70));
+        end.btnNextGame.FocusFirst = true;
         end.btnCloseReadDescriptionMode = RoundButton("Close", panel.Transform, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
         var popup = GameScreensMotion.AddPopup(read.SceneObject);
         end.btnCloseReadDescriptionMode.Clicked += popup.Close;
@@ -91,6 +95,7 @@ public static class GameScreensEnd
         end.txtNameLevelOverlayFunctionMode = Text(Placed("LevelName", popup.Transform, Top, new Vector2(900, 110), new Vector2(0, 50)), "", 72, GameScreensArt.Ink);
         end.txtDescriptionOverlayFunctionMode = Paragraph(Element("Description", popup.Transform).Stretch(70, 175, 70, 250), "", 44, GameScreensArt.InkSoft);
         end.btnNextGameOverlayFunctionMode = CandyButton("Next", popup.Transform, GameScreensArt.Green, "txt_next", "Next", GameScreensIcons.Next, Bottom, new Vector2(520, 160), new Vector2(0, -60));
+        end.btnNextGameOverlayFunctionMode.FocusFirst = true;
 
         end.btnReplayGameOverlayFunctionMode = CandyButton("Replay", mode.Transform, GameScreensArt.Orange, "txt_replay", "Replay", GameScreensIcons.Replay, Bottom, MainButton, new Vector2(0, -250));
     }

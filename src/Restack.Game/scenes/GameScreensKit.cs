@@ -132,4 +132,12 @@ public static class GameScreensKit
 
     /// <summary>A full-screen dimming veil that also takes the taps meant for the 3D view.</summary>
     public static Image Veil(Transform parent) => Picture(Fill("Veil", parent), GameScreensArt.Dim, raycast: true);
+
+    /// <summary>A veil whose tap closes the dialog; a tap area, not a control the keys move to.</summary>
+    public static Button VeilButton(Transform parent)
+    {
+        var button = Veil(parent).SceneObject.AddComponent<Button>();
+        button.Focusable = false;
+        return button;
+    }
 }

@@ -37,6 +37,10 @@ public static class GameScreensMenu
         list.headerCellViewTemplate = GameScreensMenuCells.BuildHeader();
         list.menuCellViewTemplate = GameScreensMenuCells.BuildMenuRow();
         list.footerCellViewTemplate = GameScreensMenuCells.BuildFooter();
+        list.modelRowTemplate = GameScreensMenuCells.BuildModelRow();
+        list.modelEmptyTemplate = GameScreensMenuCells.BuildModelEmpty();
+        list.iconSprites = GameScreensCategoryIcons.Named;
+        list.spriteMyModels = GameScreensCategoryIcons.MyModels;
         GameScreensMotion.AddShowUp(screen.SceneObject);
         Veil(screen.Transform);
 
@@ -79,6 +83,7 @@ public static class GameScreensMenu
 
         menu.btnClose = RoundButton("Close", panel.Transform, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
         menu.btnClose.SceneObject.AddComponent<BackKeyButton>();
+        list.panelRemoveModel = GameScreensMenuRemove.Build(screen.Transform, list);
         return menu;
     }
 

@@ -27,8 +27,10 @@ public static class GameScreensMenuCells
         var root = Template("HeaderCellView");
         var header = root.Add<CellViewHeader>();
         header.CellIdentifier = "Header";
-        var box = Placed("Title", root.Transform, Center, new Vector2(RowWidth - 40, 96), new Vector2(0, -6));
+        // Between the picture and the star tally, shrunk to fit there.
+        var box = Placed("Title", root.Transform, Center, new Vector2(RowWidth - 540, 96), new Vector2(0, -6));
         header.categoryText = Text(box, " ", 62, GameScreensArt.Ink);
+        header.categoryText.MinFontSize = 34;
         var line = Placed("Line", root.Transform, Bottom, new Vector2(260, 12), new Vector2(0, -6));
         Picture(line, UiSprites.BarFill, ImageType.Sliced);
         header.goLine = line.SceneObject;
@@ -38,6 +40,11 @@ public static class GameScreensMenuCells
         Picture(Placed("Star", stars.Transform, new Vector2(0f, 0.5f), new Vector2(70, 70), new Vector2(0, 0)), UiSprites.StarFull).PreserveAspect = true;
         header.starsText = Text(Placed("Count", stars.Transform, new Vector2(1f, 0.5f), new Vector2(150, 80)), "", 48, GameScreensArt.Ink);
         header.goStars = stars.SceneObject;
+        var start = new Vector2(1f - end.X, 0.5f);
+        var icon = Picture(Placed("Icon", root.Transform, start, new Vector2(92, 92), new Vector2(start.X > 0.5f ? -20 : 20, -6)), UiSprites.StarFull);
+        icon.PreserveAspect = true;
+        icon.SceneObject.SetActive(false);
+        header.imgIcon = icon;
         return header;
     }
 
@@ -115,6 +122,81 @@ public static class GameScreensMenuCells
         Picture(Placed("Crown", boss.Transform, new Vector2(0.5f, 0.46f), new Vector2(54, 54)), GameScreensIcons.Crown).PreserveAspect = true;
         boss.SceneObject.SetActive(false);
         cell.goBossFight = boss.SceneObject;
+        return cell;
+    }
+
+    /// <summary>A row of three kept models.</summary>
+    public static ModelRowView BuildModelRow()
+    {
+        var root = Template("ModelRowView");
+        var row = root.Add<ModelRowView>();
+        row.CellIdentifier = "ModelRowView";
+        row.cellViews = new ModelCellViewElement[MenuScrollerManager.numberOfCellsPerColumn];
+        var step = (RowWidth - CellSize.X) / 2 * (LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage()) ? -1 : 1);
+        for (var i = 0; i < row.cellViews.Length; i++)
+        {
+            row.cellViews[i] = BuildModelCell(root.Transform, "Model" + (i + 1), new Vector2((i - 1) * step, 0));
+        }
+        return row;
+    }
+
+    /// <summary>The line that says how to bring a model, shown while none is kept.</summary>
+    public static ModelEmptyView BuildModelEmpty()
+    {
+        var root = Template("ModelEmptyView");
+        var view = root.Add<ModelEmptyView>();
+        view.CellIdentifier = "ModelEmpty";
+        var box = Placed("Box", root.Transform, Center, new Vector2(RowWidth - 60, 200));
+        Picture(box, UiSprites.ButtonWhite, ImageType.Sliced).Color = LockedColor.WithAlpha(0.35f);
+        var text = Paragraph(Element("Text", box.Transform).Stretch(36, 24, 36, 30), "Drop a model file (.obj, .gltf or .glb) on the window, or start the game with restack play FILE, and it is kept here.", 40, GameScreensArt.InkSoft);
+        text.VerticalAlignment = VerticalAlignment.Middle;
+        text.MinFontSize = 24;
+        text.Localize("txt_my_models_empty");
+        return view;
+    }
+
+    private static ModelCellViewElement BuildModelCell(Transform row, string name, Vector2 position)
+    {
+        var holder = Placed(name, row, Center, CellSize, position);
+        var cell = holder.Add<ModelCellViewElement>();
+        cell.itemCompletedColor = CompletedColor;
+        cell.itemOpenColor = CurrentColor;
+        cell.itemDamagedColor = LockedColor;
+        cell.spriteStarEmpty = UiSprites.StarEmpty;
+        cell.spriteStarFull = UiSprites.StarFull;
+
+        var container = Fill("Container", holder.Transform);
+        cell.goContainer = container.SceneObject;
+        cell.imgBtnBg = Picture(container, UiSprites.ButtonWhite, ImageType.Sliced, raycast: true);
+        cell.btnBg = container.Add<Button>();
+        cell.btnBg.TargetGraphic = cell.imgBtnBg;
+        var rim = GameScreensArt.Ink.WithAlpha(0.7f);
+        // Clear of the remove button on both sides, so that the name stays centred.
+        cell.txtName = Text(Element("Name", container.Transform).Stretch(64, 12, 64, 178), "Model", 40, Color.White, rim, 5);
+        cell.txtName.MinFontSize = 24;
+
+        var playable = Element("Playable", container.Transform).Stretch(0, 80, 0, 20);
+        var disc = Placed("Disc", playable.Transform, Center, new Vector2(110, 110), new Vector2(0, -22));
+        Picture(disc, UiSprites.RoundWhite).PreserveAspect = true;
+        Picture(Placed("Play", disc.Transform, new Vector2(0.53f, 0.46f), new Vector2(58, 58)), UiSprites.Icon(UiIcon.Play)).Color = CurrentColor;
+        cell.imgStar1 = Star(playable.Transform, -1);
+        cell.imgStar2 = Star(playable.Transform, 0);
+        cell.imgStar3 = Star(playable.Transform, 1);
+        cell.goPlayable = playable.SceneObject;
+
+        var damaged = Element("Damaged", container.Transform).Stretch(0, 80, 0, 20);
+        Picture(Placed("Lock", damaged.Transform, Center, new Vector2(96, 96), new Vector2(0, -30)), UiSprites.Icon(UiIcon.Close)).Color = Color.White.WithAlpha(0.9f);
+        Text(Element("Label", damaged.Transform).Stretch(16, 100, 16, 6), "Damaged", 34, Color.White, rim, 4).Localize("txt_model_damaged");
+        cell.goDamaged = damaged.SceneObject;
+
+        // Inside the corner the name ends at, where the list's edge cannot cut it.
+        var end = LanguageTable.IsRightToLeft(GameScreensSettings.CurrentLanguage()) ? 0f : 1f;
+        var remove = Placed("Remove", container.Transform, new Vector2(end, 0f), new Vector2(68, 68), new Vector2(end > 0.5f ? -8 : 8, 8));
+        var removeBody = Picture(remove, UiSprites.RoundRed, raycast: true);
+        removeBody.PreserveAspect = true;
+        cell.btnRemove = remove.Add<Button>();
+        cell.btnRemove.TargetGraphic = removeBody;
+        Picture(Placed("Icon", remove.Transform, new Vector2(0.5f, 0.46f), new Vector2(36, 36)), GameScreensIcons.Close).PreserveAspect = true;
         return cell;
     }
 

@@ -26,6 +26,7 @@ public static class GameScreensMenuGuide
         Paragraph(Placed("Body", panel, Top, new Vector2(760, 200), new Vector2(0, 400)), "Open the menu to replay any level you have reached.", 48, GameScreensArt.Ink)
             .Localize("txt_guide_menu_body").Alignment = HorizontalAlignment.Center;
         guide.btnConfirm = CandyButton("Confirm", panel, GameScreensArt.Green, "txt_open_menu", "Open menu", UiSprites.Icon(UiIcon.Menu), Bottom, new Vector2(580, 170), new Vector2(0, -90));
+        guide.btnConfirm.FocusFirst = true;
         var close = RoundButton("Close", panel, GameScreensArt.Red, GameScreensIcons.Close, new Vector2(1f, 0f), 130, new Vector2(36, -36));
         close.Clicked += popup.Close;
         close.SceneObject.AddComponent<BackKeyButton>();

@@ -37,6 +37,8 @@ public static class GameScreensOverlays
         }
         rate.btnNotNow = TextButton("NotNow", panel, "txt_not_now", "Not now", GameScreensArt.InkSoft, Bottom, new Vector2(440, 96), new Vector2(0, -70));
         rate.btnNotNow.SceneObject.AddComponent<BackKeyButton>();
+        // A key pressed by chance should not rate the game.
+        rate.btnNotNow.FocusFirst = true;
         return rate;
     }
 

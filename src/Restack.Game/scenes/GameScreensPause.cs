@@ -26,6 +26,7 @@ public static class GameScreensPause
         var panel = Dialog("Panel", overlay.Transform, new Vector2(860, 1060), "txt_paused", "Paused", GameScreensArt.Blue, out _).Transform;
         pause.btnResume = CandyButton("Resume", panel, GameScreensArt.Green, "txt_resume", "Resume", GameScreensIcons.Play, Top, MainButton, new Vector2(0, 170));
         pause.btnResume.SceneObject.AddComponent<BackKeyButton>();
+        pause.btnResume.FocusFirst = true;
         pause.btnRestart = CandyButton("Restart", panel, GameScreensArt.Orange, "txt_restart", "Restart level", GameScreensIcons.Replay, Top, MainButton, new Vector2(0, 380));
         pause.btnLevelMenu = CandyButton("LevelMenu", panel, GameScreensArt.Blue, "txt_levels", "Levels", UiSprites.Icon(UiIcon.Menu), Top, MainButton, new Vector2(0, 590));
         pause.btnSetting = CandyButton("Settings", panel, GameScreensArt.Blue, "txt_settings", "Settings", UiSprites.Icon(UiIcon.Settings), Top, MainButton, new Vector2(0, 800));

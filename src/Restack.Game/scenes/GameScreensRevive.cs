@@ -27,6 +27,7 @@ public static class GameScreensRevive
 
         var veil = Veil(screen.Transform);
         revive.btnDismissDialog = veil.SceneObject.AddComponent<Button>();
+        revive.btnDismissDialog.Focusable = false;
         revive.btnDismissDialog.TargetGraphic = veil;
 
         revive.trfPanel = Dialog("Panel", screen.Transform, PanelSize, "txt_save_me", "Save me!", GameScreensArt.Red, out _);
@@ -41,6 +42,7 @@ public static class GameScreensRevive
         revive.txtCountDownNumber = Text(Placed("Number", ring.Transform, new Vector2(0.5f, 0.6f), new Vector2(200, 140)), "5", 120, GameScreensArt.Ink);
 
         revive.btnConfirm = CandyButton("Revive", panel, GameScreensArt.Green, "txt_revive", "Revive", GameScreensIcons.Video, Top, new Vector2(620, 170), new Vector2(0, ConfirmTop));
+        revive.btnConfirm.FocusFirst = true;
         revive.btnSkipLevel = CandyButton("SkipLevel", panel, GameScreensArt.Orange, "txt_skip_level", "Skip level", GameScreensIcons.Skip, Top, new Vector2(620, 170), new Vector2(0, 650));
         revive.btnSkipLevel.SceneObject.SetActive(false);
         revive.btnNoThank = TextButton("NoThanks", panel, "txt_no_thanks", "No, thanks", GameScreensArt.InkSoft, Bottom, new Vector2(520, 96), new Vector2(0, -70));

@@ -40,13 +40,14 @@ public static class GameScreensSettings
         var settings = dialog.Add<PanelSettingManager>();
         settings.uiManager = ui;
         var popup = GameScreensMotion.AddPopup(dialog.SceneObject);
-        Veil(dialog.Transform).SceneObject.AddComponent<Button>().Clicked += popup.Close;
+        VeilButton(dialog.Transform).Clicked += popup.Close;
 
         var panel = Dialog("Panel", dialog.Transform, PanelSize, "txt_settings", "Settings", GameScreensArt.Blue, out _).Transform;
         (settings.tglVibrate, settings.animVibrate) = Row(panel, 0, "Vibration", GameScreensArt.Purple, UiSprites.Icon(UiIcon.Vibration), "txt_vibration", "Vibration", rtl);
         (settings.tglMusic, settings.animMusic) = Row(panel, 1, "Music", GameScreensArt.Orange, UiSprites.Icon(UiIcon.Music), "txt_music", "Music", rtl);
         (settings.tglSfx, settings.animSfx) = Row(panel, 2, "Sfx", GameScreensArt.Green, UiSprites.Icon(UiIcon.Sound), "txt_sound", "Sound effects", rtl);
         (settings.tglDescription, settings.animDescription) = Row(panel, 3, "Description", GameScreensArt.Blue, GameScreensIcons.Book, "txt_level_descriptions", "Level descriptions", rtl);
+        settings.tglVibrate.FocusFirst = true;
 
         var section = Text(Placed("Accessibility", panel, Top, new Vector2(800, SectionHeight - 10), new Vector2(0, RowTop(4) - SectionHeight)), "Accessibility", 46, GameScreensArt.InkSoft).Localize("txt_accessibility");
         section.Alignment = rtl ? HorizontalAlignment.Right : HorizontalAlignment.Left;

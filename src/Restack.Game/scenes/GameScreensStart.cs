@@ -42,6 +42,7 @@ public static class GameScreensStart
         start.btnPlayGame.TargetGraphic = hit;
         // The drop is timed to the swing: it happens as the tap lands, not when the finger lifts.
         start.btnPlayGame.ClicksOnPress = true;
+        start.btnPlayGame.Focusable = false;
         surface.Add<TapKeyButton>();
 
         var outline = Color.White;
@@ -94,7 +95,10 @@ public static class GameScreensStart
         var finger = Placed("Finger", guide.Transform, Top, new Vector2(200, 200));
         Picture(finger, GameScreensIcons.Tap).PreserveAspect = true;
         GameScreensMotion.AddTapHint(finger);
-        Text(Placed("Label", guide.Transform, Bottom, new Vector2(900, 100)), "Tap to drop the slice", 58, Color.White, GameScreensArt.Ink, 7).Localize("txt_tap_to_play");
+        var hint = guide.Add<DropKeyHint>();
+        hint.goTap = HintLabel(guide.Transform, "Tap", "txt_tap_to_play", "Tap to drop the slice");
+        hint.goKeyboard = HintLabel(guide.Transform, "Keyboard", "txt_press_space_to_drop", "Press Space to drop");
+        hint.goGamepad = HintLabel(guide.Transform, "Gamepad", "txt_press_a_to_drop", "Press A to drop");
         start.goGuidePlay = guide.SceneObject;
 
         var skip = RoundButton("SkipLevel", screen.Transform, GameScreensArt.Orange, GameScreensIcons.Skip, new Vector2(1f, 0f), 170, new Vector2(-36, 560));
@@ -109,4 +113,7 @@ public static class GameScreensStart
         start.btnSetting = GameScreensMotion.AddSlide(setting.SceneObject.Layout(), new Vector2(260, SecondRow));
         return start;
     }
+
+    private static SceneObject HintLabel(Transform guide, string name, string key, string text) =>
+        Text(Placed(name, guide, Bottom, new Vector2(900, 100)), text, 58, Color.White, GameScreensArt.Ink, 7).Localize(key).SceneObject;
 }

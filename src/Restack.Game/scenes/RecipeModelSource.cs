@@ -14,9 +14,10 @@ namespace Restack.Game.Scenes;
 /// session does not hold every model it has played. A model can be made ahead on a worker
 /// thread (meshes and atlas are plain data); its scene object is always made here, on the thread
 /// that asks for the template. Texture maps are decoded through <paramref name="images"/> (none
-/// headless: textured materials show their colours).
+/// headless: textured materials show their colours). A source for a run that draws nothing lays
+/// out the atlases without painting them.
 /// </summary>
-public sealed class RecipeModelSource(TextResources assets, IImageDecoder? images = null) : IModelTemplateSource
+public sealed class RecipeModelSource(TextResources assets, IImageDecoder? images = null, bool paintsTextures = true) : IModelTemplateSource
 {
     public const string Folder = "models/";
 
@@ -35,7 +36,7 @@ public sealed class RecipeModelSource(TextResources assets, IImageDecoder? image
     {
         if (!templates.TryGetValue(modelName, out var template))
         {
-            var data = TakeMade(modelName) is { } made ? Finish(modelName, made) : ModelLoader.LoadData(assets, Folder + modelName, images);
+            var data = TakeMade(modelName) is { } made ? Finish(modelName, made) : ModelLoader.LoadData(assets, Folder + modelName, images, paintsTextures);
             template = LevelModels.CreateTemplate(data);
             templates[modelName] = template;
         }
@@ -58,7 +59,7 @@ public sealed class RecipeModelSource(TextResources assets, IImageDecoder? image
             return;
         }
         var path = Folder + modelName;
-        making[modelName] = Task.Run(() => ModelLoader.LoadData(assets, path, images));
+        making[modelName] = Task.Run(() => ModelLoader.LoadData(assets, path, images, paintsTextures));
         makingOrder.Add(modelName);
         while (makingOrder.Count > KeptPrepared)
         {
@@ -86,7 +87,7 @@ public sealed class RecipeModelSource(TextResources assets, IImageDecoder? image
         catch (Exception e)
         {
             Log.Exception(e, $"making model '{modelName}' ahead");
-            return ModelLoader.LoadData(assets, Folder + modelName, images);
+            return ModelLoader.LoadData(assets, Folder + modelName, images, paintsTextures);
         }
     }
 }

@@ -161,7 +161,7 @@ public sealed class SoundManager : Component
             musicSource.Loop = true;
             musicSource.Volume = musicVolume;
         }
-        if (listSfxSource.Count == 0 || listMusicSource.Count == 0)
+        if ((listSfxSource.Count == 0 || listMusicSource.Count == 0) && Engine.Audio.IsAvailable)
         {
             SoundLibrary.Prepare();
         }
@@ -175,7 +175,7 @@ public sealed class SoundManager : Component
         {
             if (listSfxSource.Count == 0)
             {
-                listSfxSource.AddRange(SoundLibrary.EffectClips);
+                listSfxSource.AddRange(Engine.Audio.IsAvailable ? SoundLibrary.EffectClips : SoundLibrary.SilentEffectClips);
             }
             return listSfxSource;
         }
@@ -187,7 +187,7 @@ public sealed class SoundManager : Component
         {
             if (listMusicSource.Count == 0)
             {
-                listMusicSource.AddRange(SoundLibrary.MusicClips);
+                listMusicSource.AddRange(Engine.Audio.IsAvailable ? SoundLibrary.MusicClips : SoundLibrary.SilentMusicClips);
             }
             return listMusicSource;
         }

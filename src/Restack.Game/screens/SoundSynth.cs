@@ -36,7 +36,9 @@ internal static class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    public static float[] Buffer(double seconds) => new float[(int)Math.Ceiling(seconds * SampleRate)];
+    public static float[] Buffer(double seconds) => new float[SampleCount(seconds)];
+
+    public static int SampleCount(double seconds) => (int)Math.Ceiling(seconds * SampleRate);
 
     /// <summary>A pitched voice; the pitch glides exponentially from f0 to f1 over glide seconds.</summary>
     public static void Tone(

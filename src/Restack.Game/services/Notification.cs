@@ -64,11 +64,9 @@ public sealed class Notification : Component
 
     private void SetupRemindNotification()
     {
-        Scheduler.CancelAllPending();
-        foreach (var delay in Delays)
-        {
-            Scheduler.Schedule(delay, PrepareNotificationContent(), NotificationRepeat.None);
-        }
+        // The reminders replace what was pending in one write of the schedule.
+        var reminders = Delays.Select(delay => (delay, PrepareNotificationContent(), NotificationRepeat.None)).ToList();
+        Scheduler.ReplacePending(reminders);
     }
 
     private NotificationContent PrepareNotificationContent()

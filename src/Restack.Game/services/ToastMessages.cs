@@ -26,5 +26,7 @@ public static class ToastMessages
 
     public static readonly ToastMessage ModelRefused = new("txt_toast_model_refused", "This file cannot be played!");
 
-    public static IReadOnlyList<ToastMessage> All { get; } = [AdsNotAvailable, NoConnection, ReviveSkipped, SkipSkipped, LevelLocked, NewDaily, ModelRefused];
+    public static readonly ToastMessage ModelNotRemoved = new("txt_toast_model_not_removed", "This model could not be removed!");
+
+    public static IReadOnlyList<ToastMessage> All { get; } = [AdsNotAvailable, NoConnection, ReviveSkipped, SkipSkipped, LevelLocked, NewDaily, ModelRefused, ModelNotRemoved];
 }

@@ -49,6 +49,7 @@ public sealed class RoundBot : Component
     private float endedAt;
     private SceneObject? aimedPiece;
     private float tappableSince;
+    private float closestMiss;
     private float randomDelay;
     private float missDistance;
     private bool isWatching;
@@ -180,16 +181,19 @@ public sealed class RoundBot : Component
         {
             aimedPiece = hanging;
             tappableSince = Time.Time;
+            closestMiss = float.PositiveInfinity;
             random ??= new RandomSource(mode.Seed);
             randomDelay = random.Range(0f, 2f * MathF.PI / (player.rope.speed * player.rope.Pace));
             missDistance = Math.Min(HalfWidth(hanging) + HalfWidth(top) + 0.05f, 0.95f * player.rope.moveLimit);
         }
         var offset = Offset(player, hanging, top, 0f);
+        var miss = MathF.Abs(offset - mode.Distance);
+        closestMiss = MathF.Min(closestMiss, miss);
         var tap = mode.Kind switch
         {
             // At the frame that comes closest to the aim, not the first one in reach.
-            BotKind.Offset => MathF.Abs(offset - mode.Distance) <= BotMode.Accuracy
-                && MathF.Abs(offset - mode.Distance) <= MathF.Abs(Offset(player, hanging, top, Time.DeltaTime) - mode.Distance),
+            BotKind.Offset => miss <= Reach(player.rope)
+                && miss <= MathF.Abs(Offset(player, hanging, top, Time.DeltaTime) - mode.Distance),
             BotKind.Miss => offset >= missDistance,
             _ => Time.Time - tappableSince >= randomDelay,
         };
@@ -197,6 +201,17 @@ public sealed class RoundBot : Component
         {
             screens.startGameManager.btnPlayGame.Click();
         }
+    }
+
+    /// <summary>
+    /// How far from its aim the bot may tap. A top slice knocked far aside can leave the aim out of
+    /// the swing's reach: after a whole swing the bot settles for the closest the swing came, so
+    /// that every slice is dropped and every round ends.
+    /// </summary>
+    private float Reach(Rope rope)
+    {
+        var swing = 2f * MathF.PI / Math.Max(rope.speed, 1e-3f);
+        return Time.Time - tappableSince > swing ? closestMiss + BotMode.Accuracy : BotMode.Accuracy;
     }
 
     /// <summary>

@@ -52,10 +52,12 @@ public sealed class RoundSimulation : IDisposable
         Host.Engine.MakeCurrent();
         // A new engine is a new run: its single instances and round state start afresh.
         Engine.Random.Reseed(mode.Seed);
-        // Nothing is drawn: the screens are laid out and take input, but build no draw list.
+        // Nothing is drawn: the screens are laid out and take input, but build no draw list, and
+        // particles are not moved.
+        Engine.IsShown = false;
         UiSystem.Of(Engine).BuildsDrawList = false;
         var resources = Engine.Services.Resources;
-        Catalogue = Catalogue.Load(resources, new RecipeModelSource(resources, images));
+        Catalogue = Catalogue.Load(resources, new RecipeModelSource(resources, images, paintsTextures: false));
         StartupScene.Register(Engine);
         Engine.Scenes.Register(SceneController.GameSceneIndex, GameScene.Name, () => GameScene.Build(Catalogue));
         Mode = mode;

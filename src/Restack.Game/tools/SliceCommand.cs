@@ -48,13 +48,15 @@ public static class SliceCommand
         var clock = Stopwatch.StartNew();
         split.SplitObject(receiver);
         var milliseconds = clock.Elapsed.TotalMilliseconds;
-        var pieces = (receiver.Pieces ?? []).Select(Report).ToList();
+        var cuts = Enumerable.Range(1, Math.Max(0, options.Slices - 1)).Select(k => split.lowestPoint.Y + (split.offsetSplitPos.Y * k)).ToArray();
+        var pieces = (receiver.Pieces ?? []).Select(p => Report(p, cuts)).ToList();
         var result = model.GetComponent<MeshSplitter>()!.LastResult;
         var report = new SliceReport(
             Path.GetFileName(options.Model),
             mesh.TriangleCount,
             MeshMetrics.Volume(mesh),
             MeshMetrics.IsClosed(mesh),
+            MeshMetrics.CountOpenEdges(mesh),
             options.Slices,
             Math.Round(milliseconds, 3),
             result?.OpenOutlines ?? 0,
@@ -79,7 +81,7 @@ public static class SliceCommand
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
-    private static PieceReport Report(SceneObject piece)
+    private static PieceReport Report(SceneObject piece, float[] cuts)
     {
         var mesh = piece.GetComponent<MeshRenderer>()!.Mesh!;
         var world = piece.Transform.LocalToWorldMatrix;
@@ -90,18 +92,50 @@ public static class SliceCommand
             var w = Vector3.Transform(p, world);
             (min, max) = (Vector3.Min(min, w), Vector3.Max(max, w));
         }
-        return new PieceReport(mesh.TriangleCount, MeshMetrics.Volume(mesh), MeshMetrics.IsClosed(mesh), [min.X, min.Y, min.Z], [max.X, max.Y, max.Z]);
+        var tolerance = 1e-4f * Math.Max((max - min).Length(), 1e-6f);
+        var openings = new List<OpenPlace>();
+        foreach (var (from, to) in MeshMetrics.OpenEdges(mesh))
+        {
+            var (a, b) = (Vector3.Transform(from, world), Vector3.Transform(to, world));
+            // Edges lying on a cut are where a cut face did not close; any other is the model's own surface.
+            var cut = Array.FindIndex(cuts, h => MathF.Abs(a.Y - h) <= tolerance && MathF.Abs(b.Y - h) <= tolerance);
+            var place = openings.Find(o => o.Cut == cut);
+            if (place is null)
+            {
+                place = new OpenPlace(cut, cut >= 0 ? cuts[cut] : null, 0, [a.X, a.Y, a.Z], [a.X, a.Y, a.Z]);
+                openings.Add(place);
+            }
+            place.Edges++;
+            place.Grow(a);
+            place.Grow(b);
+        }
+        var closed = openings.Count == 0 && MeshMetrics.CountZeroAreaTriangles(mesh) == 0;
+        return new PieceReport(mesh.TriangleCount, MeshMetrics.Volume(mesh), closed, MeshMetrics.CountZeroAreaTriangles(mesh), [.. openings.OrderBy(o => o.Cut)], [min.X, min.Y, min.Z], [max.X, max.Y, max.Z]);
     }
 
     private static void WriteText(SliceReport r, TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"{r.Model}: {r.Triangles} triangles, volume {r.Volume:0.######}, {(r.Closed ? "closed" : "not closed")}"));
+        output.WriteLine(string.Create(c, $"{r.Model}: {r.Triangles} triangles, volume {r.Volume:0.######}, {(r.Closed ? "closed" : $"not closed ({r.OpenEdges} open edges)")}"));
         output.WriteLine(string.Create(c, $"cut into {r.Pieces.Count} piece(s) of {r.Slices} asked in {r.Milliseconds:0.###} ms"));
         for (var i = 0; i < r.Pieces.Count; i++)
         {
             var p = r.Pieces[i];
             output.WriteLine(string.Create(c, $"  piece {i}: {p.Triangles} triangles, volume {p.Volume:0.######}, {(p.Closed ? "closed" : "NOT CLOSED")}, bounds ({p.Min[0]:0.###}, {p.Min[1]:0.###}, {p.Min[2]:0.###}) to ({p.Max[0]:0.###}, {p.Max[1]:0.###}, {p.Max[2]:0.###})"));
+            foreach (var o in p.Open)
+            {
+                var where = o.Height is { } h ? string.Create(c, $"on the cut at y {h:0.###}: its cut face did not close there") : "off the cuts: the model's own surface is open there";
+                output.WriteLine(string.Create(c, $"    {o.Edges} open edge(s) {where}, within ({o.Min[0]:0.###}, {o.Min[1]:0.###}, {o.Min[2]:0.###}) to ({o.Max[0]:0.###}, {o.Max[1]:0.###}, {o.Max[2]:0.###})"));
+            }
+            if (p.ZeroAreaTriangles > 0)
+            {
+                output.WriteLine(string.Create(c, $"    {p.ZeroAreaTriangles} triangle(s) of zero area"));
+            }
+        }
+        var open = r.Pieces.Select((p, i) => (p, i)).Where(x => !x.p.Closed).Select(x => x.i.ToString(c)).ToList();
+        if (open.Count > 0)
+        {
+            output.WriteLine($"open pieces: {string.Join(", ", open)}");
         }
         var sum = r.Pieces.Sum(p => p.Volume);
         output.WriteLine(string.Create(c, $"pieces add up to volume {sum:0.######} ({(r.Volume != 0 ? (sum - r.Volume) / r.Volume : 0):+0.###E+0;-0.###E+0;0} of the whole)"));
@@ -159,7 +193,19 @@ public static class SliceCommand
 
     private readonly record struct Options(string Model, int Slices, (float Lo, float Hi) Band, bool Json);
 
-    private sealed record PieceReport(int Triangles, double Volume, bool Closed, float[] Min, float[] Max);
+    private sealed record PieceReport(int Triangles, double Volume, bool Closed, int ZeroAreaTriangles, List<OpenPlace> Open, float[] Min, float[] Max);
 
-    private sealed record SliceReport(string Model, int Triangles, double Volume, bool Closed, int Slices, double Milliseconds, int OpenOutlines, int FillProblems, List<PieceReport> Pieces);
+    /// <summary>Open edges of a piece in one place: on one cut (its number and height), or off the cuts (-1).</summary>
+    private sealed record OpenPlace(int Cut, float? Height, int Edges, float[] Min, float[] Max)
+    {
+        public int Edges { get; set; } = Edges;
+
+        public void Grow(Vector3 p)
+        {
+            (Min[0], Min[1], Min[2]) = (Math.Min(Min[0], p.X), Math.Min(Min[1], p.Y), Math.Min(Min[2], p.Z));
+            (Max[0], Max[1], Max[2]) = (Math.Max(Max[0], p.X), Math.Max(Max[1], p.Y), Math.Max(Max[2], p.Z));
+        }
+    }
+
+    private sealed record SliceReport(string Model, int Triangles, double Volume, bool Closed, int OpenEdges, int Slices, double Milliseconds, int OpenOutlines, int FillProblems, List<PieceReport> Pieces);
 }

@@ -1,13 +1,36 @@
 namespace Restack.Platform.Audio;
 
 /// <summary>Mono PCM samples from -1 to 1 at a sample rate.</summary>
-public sealed class AudioClip(string name, float[] samples, int sampleRate)
+public sealed class AudioClip
 {
-    public string Name { get; } = name;
+    public AudioClip(string name, float[] samples, int sampleRate)
+        : this(name, samples, samples.Length, sampleRate)
+    {
+    }
 
-    public float[] Samples { get; } = samples;
+    private AudioClip(string name, float[] samples, int frames, int sampleRate)
+    {
+        Name = name;
+        Samples = samples;
+        Frames = frames;
+        SampleRate = sampleRate;
+    }
 
-    public int SampleRate { get; } = sampleRate;
+    public string Name { get; }
 
-    public float Length => SampleRate <= 0 ? 0f : Samples.Length / (float)SampleRate;
+    /// <summary>The samples; none for a clip of silence.</summary>
+    public float[] Samples { get; }
+
+    /// <summary>How many samples long the clip is.</summary>
+    public int Frames { get; }
+
+    public int SampleRate { get; }
+
+    public float Length => SampleRate <= 0 ? 0f : Frames / (float)SampleRate;
+
+    /// <summary>
+    /// Silence as long as that many samples, holding none: where no sound can be heard (no audio
+    /// output) a clip needs its length, not its sound.
+    /// </summary>
+    public static AudioClip Silence(string name, int frames, int sampleRate) => new(name, [], Math.Max(0, frames), sampleRate);
 }

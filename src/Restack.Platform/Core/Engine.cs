@@ -71,6 +71,12 @@ public sealed class Engine
 
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
+    /// <summary>
+    /// Whether anything shows the frames this engine runs. A headless run that draws nothing
+    /// clears it, and work that only feeds the picture, such as moving particles, is left undone.
+    /// </summary>
+    public bool IsShown { get; set; } = true;
+
     /// <summary>Whether the app is in the background (the host reports it through <see cref="SetPaused"/>).</summary>
     public bool IsPaused { get; private set; }
 

@@ -28,9 +28,14 @@ public sealed class InputState
     /// <summary>Set by the UI when an element took this frame's pointer press.</summary>
     public bool PointerOverUi { get; set; }
 
+    /// <summary>What the player used last: the device says when a key or a pad button was pressed or the pointer moved.</summary>
+    public InputSource LastSource { get; set; }
+
     public bool IsKeyHeld(Key key) => held.Contains(key);
 
     public bool IsKeyPressed(Key key) => pressed.Contains(key);
+
+    public bool AnyKeyPressed => pressed.Count > 0;
 
     /// <summary>The back action: the device back key or Escape.</summary>
     public bool BackPressed => pressed.Contains(Key.Back) || pressed.Contains(Key.Escape);

@@ -15,6 +15,9 @@ public enum Key
     Down,
     Tab,
 
+    /// <summary>Either shift key; held with Tab, the focus goes backwards.</summary>
+    Shift,
+
     /// <summary>Pauses or resumes a round: P, or a gamepad's Start.</summary>
     Pause,
 }

@@ -38,6 +38,21 @@ public sealed class ScriptedInput : IInputDevice
         frames.Enqueue(s => s.SetKey(key, false));
     }
 
+    /// <summary>A key tapped while another one (a modifier) is held.</summary>
+    public void TapKey(Key key, Key held)
+    {
+        frames.Enqueue(s =>
+        {
+            s.SetKey(held, true);
+            s.SetKey(key, true);
+        });
+        frames.Enqueue(s =>
+        {
+            s.SetKey(key, false);
+            s.SetKey(held, false);
+        });
+    }
+
     public void Drop(params string[] files) => frames.Enqueue(s => s.DroppedFiles = files);
 
     public void Wheel(Vector2 delta) => frames.Enqueue(s => s.Scroll = delta);

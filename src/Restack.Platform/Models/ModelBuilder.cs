@@ -15,13 +15,13 @@ public sealed record BuiltModel(Mesh Mesh, Material[] Materials, Material CapMat
 /// <summary>Makes a model's mesh, materials and atlas from its recipe. Bad values are clamped or skipped and logged.</summary>
 public static class ModelBuilder
 {
-    private const int MaxSegments = 256;
     private const int MaxPoints = 2000;
     private const float MaxExtent = 1000f;
 
-    public static BuiltModel? Build(ModelRecipe recipe)
+    /// <summary>The model of the recipe; without <paramref name="paint"/> its atlas is laid out but not painted.</summary>
+    public static BuiltModel? Build(ModelRecipe recipe, bool paint = true)
     {
-        var atlas = TextureAtlas.Paint(recipe.Name, recipe.Atlas);
+        var atlas = paint ? TextureAtlas.Paint(recipe.Name, recipe.Atlas) : TextureAtlas.Lay(recipe.Name, recipe.Atlas);
         var materialNames = new List<string>();
         var shapes = new List<(ShapeMesh Shape, int Material)>();
         if (recipe.Parts.Count > ModelLimits.MaxParts)
@@ -32,6 +32,12 @@ public static class ModelBuilder
         var triangles = 0;
         foreach (var part in recipe.Parts)
         {
+            // Known before the part is made, so a recipe asking for millions never makes them.
+            if (triangles + TriangleBound(part) > ModelLimits.MaxTriangles)
+            {
+                Log.Warning($"model '{recipe.Name}' asks for more than {ModelLimits.MaxTriangles:N0} triangles; not built");
+                return null;
+            }
             var shape = CreateShape(part);
             if (shape is null || shape.TriangleCount == 0)
             {
@@ -130,10 +136,30 @@ public static class ModelBuilder
 
     private static float Extent(float value, float fallback) => float.IsFinite(value) && value > 0 ? Math.Min(value, MaxExtent) : fallback;
 
+    private static int Segments(PartRecipe p) => Math.Max(p.Segments, 3);
+
+    private static int Rings(PartRecipe p) => Math.Max(p.Rings, 2);
+
+    /// <summary>At least as many triangles as the part makes (the model's triangle limit is what bounds its detail).</summary>
+    private static long TriangleBound(PartRecipe p)
+    {
+        var (segments, rings) = ((long)Segments(p), (long)Rings(p));
+        var corners = (2L * Math.Max(p.Rings, 1)) + 1;
+        return p.Shape.ToLowerInvariant() switch
+        {
+            "box" => 12,
+            "roundedbox" => 12 * corners * corners,
+            "cylinder" or "cone" => 4 * segments,
+            "sphere" or "ellipsoid" or "torus" => 2 * segments * rings,
+            "lathe" => 2 * segments * ((p.Points?.Length ?? 0) + 2),
+            "sweep" => 2 * segments * ((p.Path?.Length ?? 0) + 2),
+            _ => 0,
+        };
+    }
+
     private static ShapeMesh? CreateShape(PartRecipe p)
     {
-        var segments = Math.Clamp(p.Segments, 3, MaxSegments);
-        var rings = Math.Clamp(p.Rings, 2, MaxSegments);
+        var (segments, rings) = (Segments(p), Rings(p));
         var radius = Extent(p.Radius, 0.5f);
         var height = Extent(p.Height, 1f);
         switch (p.Shape.ToLowerInvariant())
@@ -141,7 +167,7 @@ public static class ModelBuilder
             case "box":
                 return BoxShape.Create(Size(p));
             case "roundedbox":
-                return RoundedBoxShape.Create(Size(p), radius, Math.Clamp(p.Rings, 1, 16));
+                return RoundedBoxShape.Create(Size(p), radius, Math.Max(p.Rings, 1));
             case "cylinder":
                 return RoundShapes.Cylinder(radius, height, segments);
             case "cone":

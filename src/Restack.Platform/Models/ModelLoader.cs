@@ -42,17 +42,20 @@ public static class ModelLoader
 
     public static ModelTemplate? FromRecipe(ModelRecipe? recipe) => Template(FromRecipeData(recipe));
 
-    /// <summary>The made model of <see cref="Load"/>, without its scene object: safe on any thread.</summary>
-    public static ModelData? LoadData(TextResources assets, string path, IImageDecoder? images = null)
+    /// <summary>
+    /// The made model of <see cref="Load"/>, without its scene object: safe on any thread. Without
+    /// <paramref name="paint"/> a recipe's atlas is laid out but not painted (nothing will draw it).
+    /// </summary>
+    public static ModelData? LoadData(TextResources assets, string path, IImageDecoder? images = null, bool paint = true)
     {
         var file = assets.Resolve(path);
-        return file is null ? null : LoadFileData(file, images);
+        return file is null ? null : LoadFileData(file, images, paint);
     }
 
     public static bool IsImportName(string file) =>
         file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase) || IsGltfName(file);
 
-    public static ModelData? LoadFileData(string file, IImageDecoder? images = null)
+    public static ModelData? LoadFileData(string file, IImageDecoder? images = null, bool paint = true)
     {
         if (IsGltfName(file))
         {
@@ -66,7 +69,7 @@ public static class ModelLoader
         var name = Path.GetFileNameWithoutExtension(file);
         return file.EndsWith(".obj", StringComparison.OrdinalIgnoreCase)
             ? FromObjData(text, name, Path.GetDirectoryName(Path.GetFullPath(file)), images)
-            : FromRecipeData(ParseRecipe(text, name));
+            : FromRecipeData(ParseRecipe(text, name), paint);
     }
 
     private static bool IsGltfName(string file) =>
@@ -124,13 +127,13 @@ public static class ModelLoader
         }
     }
 
-    public static ModelData? FromRecipeData(ModelRecipe? recipe)
+    public static ModelData? FromRecipeData(ModelRecipe? recipe, bool paint = true)
     {
         if (recipe is null)
         {
             return null;
         }
-        var model = ModelBuilder.Build(recipe);
+        var model = ModelBuilder.Build(recipe, paint);
         return model is null ? null : new ModelData(recipe, model);
     }
 

@@ -42,19 +42,30 @@ public sealed class TextureAtlas
         return Regions.Values.FirstOrDefault(new AtlasRegion(Vector2.Zero, Vector2.One));
     }
 
-    public static TextureAtlas Paint(string name, AtlasRecipe recipe)
+    public static TextureAtlas Paint(string name, AtlasRecipe recipe) => Make(name, recipe, true);
+
+    /// <summary>
+    /// The regions alone, over a blank one-pixel texture: where nothing is ever drawn (a headless
+    /// run) the texture coordinates are all that matters, and painting is most of a model's making.
+    /// </summary>
+    public static TextureAtlas Lay(string name, AtlasRecipe recipe) => Make(name, recipe, false);
+
+    private static TextureAtlas Make(string name, AtlasRecipe recipe, bool painted)
     {
         var size = Math.Clamp(recipe.Size, 16, MaxSize);
         var entries = recipe.Regions.Count > 0 ? recipe.Regions.ToList() : [new("default", new RegionRecipe())];
         var columns = (int)Math.Ceiling(Math.Sqrt(entries.Count));
         var cell = size / columns;
-        var texture = new Texture(name, size, size);
+        var texture = painted ? new Texture(name, size, size) : new Texture(name, 1, 1);
         var regions = new Dictionary<string, AtlasRegion>();
         for (var i = 0; i < entries.Count; i++)
         {
             var (x0, y0) = (i % columns * cell, i / columns * cell);
             var inner = Math.Max(1, cell - (2 * Margin));
-            PaintCell(texture, AtlasPainters.For(entries[i].Value), x0, y0, cell, inner);
+            if (painted)
+            {
+                PaintCell(texture, AtlasPainters.For(entries[i].Value), x0, y0, cell, inner);
+            }
             regions[entries[i].Key] = new AtlasRegion(
                 new Vector2((float)(x0 + Margin) / size, (float)(y0 + Margin) / size),
                 new Vector2((float)inner / size, (float)inner / size));

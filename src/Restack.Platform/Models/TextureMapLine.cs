@@ -16,7 +16,30 @@ internal static class TextureMapLine
 
     public static TextureMap? Parse(ReadOnlySpan<string> fields, string folder)
     {
-        var (scale, offset, clamp) = (Vector2.One, Vector2.Zero, false);
+        if (RelativePath(fields, out var scale, out var offset, out var clamp) is not { } relative)
+        {
+            return null;
+        }
+        if (!TryResolve(folder, relative, out var path))
+        {
+            Log.Warning($"texture map '{relative}' is not a file beside the model or in a folder below it; its material shows its colour");
+            return null;
+        }
+        var wrap = clamp ? TextureWrap.Clamp : TextureWrap.Repeat;
+        // The file's v grows upwards and ours downwards: v' = v s + o there is 1 - v' here.
+        return new TextureMap(relative, () => Read(path, relative))
+        {
+            WrapU = wrap,
+            WrapV = wrap,
+            Scale = scale,
+            Offset = new Vector2(offset.X, 1 - scale.Y - offset.Y),
+        };
+    }
+
+    /// <summary>The picture's path after the options, as written (backslashes as slashes), or null when there is none.</summary>
+    public static string? RelativePath(ReadOnlySpan<string> fields, out Vector2 scale, out Vector2 offset, out bool clamp)
+    {
+        (scale, offset, clamp) = (Vector2.One, Vector2.Zero, false);
         var i = 0;
         while (i < fields.Length - 1 && fields[i].StartsWith('-'))
         {
@@ -43,25 +66,7 @@ internal static class TextureMapLine
                     break;
             }
         }
-        if (i >= fields.Length)
-        {
-            return null;
-        }
-        var relative = string.Join(' ', fields[i..].ToArray()).Replace('\\', '/');
-        if (!TryResolve(folder, relative, out var path))
-        {
-            Log.Warning($"texture map '{relative}' is not a file beside the model or in a folder below it; its material shows its colour");
-            return null;
-        }
-        var wrap = clamp ? TextureWrap.Clamp : TextureWrap.Repeat;
-        // The file's v grows upwards and ours downwards: v' = v s + o there is 1 - v' here.
-        return new TextureMap(relative, () => Read(path, relative))
-        {
-            WrapU = wrap,
-            WrapV = wrap,
-            Scale = scale,
-            Offset = new Vector2(offset.X, 1 - scale.Y - offset.Y),
-        };
+        return i >= fields.Length ? null : string.Join(' ', fields[i..].ToArray()).Replace('\\', '/');
     }
 
     /// <summary>Up to three numbers after an option; the first two are u and v (v as u when alone).</summary>

@@ -190,11 +190,16 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private World CreateSimulation() => new()
+    private World CreateSimulation()
     {
-        SubstepCount = PhysicsSettings.Substeps,
-        SolverIterations = (PhysicsSettings.SolverIterations, PhysicsSettings.RelaxationIterations),
-        SolveMode = PhysicsSettings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
-        Gravity = gravity,
-    };
+        var world = new World
+        {
+            SubstepCount = PhysicsSettings.Substeps,
+            SolverIterations = (PhysicsSettings.SolverIterations, PhysicsSettings.RelaxationIterations),
+            SolveMode = PhysicsSettings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+            Gravity = gravity,
+        };
+        BroadPhaseTable.Shrink(world);
+        return world;
+    }
 }

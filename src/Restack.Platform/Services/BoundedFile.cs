@@ -71,6 +71,6 @@ public static class BoundedFile
     }
 
     /// <summary>UTF-8, with or without a byte-order mark, as File.ReadAllText reads it.</summary>
-    private static string DecodeText(ReadOnlySpan<byte> bytes) =>
+    public static string DecodeText(ReadOnlySpan<byte> bytes) =>
         Encoding.UTF8.GetString(bytes.StartsWith(Encoding.UTF8.Preamble) ? bytes[Encoding.UTF8.Preamble.Length..] : bytes);
 }

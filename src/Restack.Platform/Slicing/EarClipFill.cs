@@ -38,9 +38,23 @@ internal static class EarClipFill
             {
                 ring.Bridge(hole);
             }
-            problems += ring.Clip(triangles);
+            problems += ring.Clip(triangles, keepStraightCorners: false);
         }
         return problems;
+    }
+
+    /// <summary>
+    /// Fills one ring of point ids with its holes (each winding either way); returns how many
+    /// corners were clipped without a clean ear.
+    /// </summary>
+    public static int FillRing(IReadOnlyList<Point64> points, int[] outer, List<int[]> holes, List<(int A, int B, int C)> triangles)
+    {
+        var ring = Ring.From(outer, points, counterClockwise: true);
+        foreach (var hole in holes.Select(h => Ring.From(h, points, counterClockwise: false)).OrderByDescending(h => h.RightmostNode.Point.X))
+        {
+            ring.Bridge(hole);
+        }
+        return ring.Clip(triangles, keepStraightCorners: true);
     }
 
     private sealed class Node(Point64 point, int id)
@@ -68,12 +82,27 @@ internal static class EarClipFill
         public static Ring From(Path64 path, Func<Point64, int> idOf, bool counterClockwise)
         {
             var points = Clipper.IsPositive(path) == counterClockwise ? path : [.. Enumerable.Reverse(path)];
+            return From(points.ConvertAll(p => (p, idOf(p))));
+        }
+
+        public static Ring From(int[] ids, IReadOnlyList<Point64> points, bool counterClockwise)
+        {
+            var corners = ids.Select(id => (points[id], id)).ToList();
+            if (Clipper.IsPositive(new Path64(corners.Select(c => c.Item1))) != counterClockwise)
+            {
+                corners.Reverse();
+            }
+            return From(corners);
+        }
+
+        private static Ring From(List<(Point64 Point, int Id)> corners)
+        {
             Node? first = null;
             Node? last = null;
             var rightmost = (Node?)null;
-            foreach (var p in points)
+            foreach (var (p, id) in corners)
             {
-                var node = new Node(p, idOf(p));
+                var node = new Node(p, id);
                 if (first is null)
                 {
                     first = node;
@@ -91,7 +120,7 @@ internal static class EarClipFill
             }
             last!.Next = first!;
             first!.Prev = last;
-            return new Ring(first, points.Count) { RightmostNode = rightmost! };
+            return new Ring(first, corners.Count) { RightmostNode = rightmost! };
         }
 
         /// <summary>
@@ -185,7 +214,11 @@ internal static class EarClipFill
         }
 
         /// <summary>Clips ears until three corners are left; returns how many were clipped without a clean ear.</summary>
-        public int Clip(List<(int A, int B, int C)> triangles)
+        /// <param name="keepStraightCorners">
+        /// Keep corners on the straight line between their neighbours (a wall ends there, and the
+        /// fill must meet it); without, they are dropped as holding no area.
+        /// </param>
+        public int Clip(List<(int A, int B, int C)> triangles, bool keepStraightCorners)
         {
             var problems = 0;
             var node = head;
@@ -194,9 +227,9 @@ internal static class EarClipFill
             {
                 var (a, b, c) = (node.Prev, node, node.Next);
                 var cross = Cross(a.Point, b.Point, c.Point);
-                if (cross == 0 && (a.Point == b.Point || b.Point == c.Point || Between(a.Point, b.Point, c.Point)))
+                if (a.Point == b.Point || b.Point == c.Point || (!keepStraightCorners && cross == 0 && Between(a.Point, b.Point, c.Point)))
                 {
-                    // A corner on the straight line between its neighbours (or a repeat) holds no area.
+                    // A repeat (where a bridge meets its ring) holds no area.
                     Remove(b);
                     node = c;
                     sinceLastEar = 0;
@@ -261,7 +294,7 @@ internal static class EarClipFill
     }
 
     /// <summary>Twice the signed area of abc, exact: fill coordinates reach 2^31, so their products need 128 bits.</summary>
-    private static Int128 Cross(Point64 a, Point64 b, Point64 c) =>
+    public static Int128 Cross(Point64 a, Point64 b, Point64 c) =>
         ((Int128)(b.X - a.X) * (c.Y - a.Y)) - ((Int128)(b.Y - a.Y) * (c.X - a.X));
 
     private static bool Between(Point64 a, Point64 b, Point64 c) =>

@@ -12,8 +12,9 @@ public interface ISplitMeshTarget
     void SetSplitMesh(Mesh mesh);
 
     /// <summary>
-    /// A piece mesh of a cut prepared ahead, at the scale the piece will have. Runs on a worker
-    /// thread: it may work out and cache what it will need, and must touch nothing else.
+    /// A piece mesh of a cut prepared ahead, at the scale the piece will have, and then the whole
+    /// mesh, which the object shows again after its pieces. Runs on a worker thread: it may work
+    /// out and cache what it will need, and must touch nothing else.
     /// </summary>
     void PrepareSplitMesh(Mesh mesh, Vector3 scale)
     {

@@ -36,9 +36,13 @@ public static class MeshMetrics
     public static bool IsClosed(Mesh mesh) => CountOpenEdges(mesh) == 0 && CountZeroAreaTriangles(mesh) == 0;
 
     /// <summary>Edges (matched by position) not met exactly once in each direction.</summary>
-    public static int CountOpenEdges(Mesh mesh)
+    public static int CountOpenEdges(Mesh mesh) => OpenEdges(mesh).Count;
+
+    /// <summary>The edges (matched by position) not met exactly once in each direction, each once, as met.</summary>
+    public static List<(Vector3 From, Vector3 To)> OpenEdges(Mesh mesh)
     {
         var ids = new Dictionary<Vector3, int>();
+        var points = new List<Vector3>();
         var weld = new int[mesh.VertexCount];
         for (var i = 0; i < weld.Length; i++)
         {
@@ -46,6 +50,7 @@ public static class MeshMetrics
             {
                 id = ids.Count;
                 ids.Add(mesh.Positions[i], id);
+                points.Add(mesh.Positions[i]);
             }
             weld[i] = id;
         }
@@ -62,12 +67,12 @@ public static class MeshMetrics
                 }
             }
         }
-        var open = 0;
+        var open = new List<(Vector3, Vector3)>();
         foreach (var ((from, to), count) in directed)
         {
             if (count != 1 || directed.GetValueOrDefault((to, from)) != 1)
             {
-                open++;
+                open.Add((points[from], points[to]));
             }
         }
         return open;

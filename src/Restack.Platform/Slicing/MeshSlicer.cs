@@ -44,8 +44,10 @@ public static class MeshSlicer
         var size = Math.Max(bounds.Size.Length(), 1e-6);
         var reach = Math.Max(size, Math.Max(bounds.Min.Length(), bounds.Max.Length()));
         var clipperScale = (1 << 30) / reach;
-        var weldQuantum = 2 / clipperScale;
         var tolerance = options.PlaneTolerance * size;
+        // Points on a plane closer than the tolerance are one point: slivers then leave no
+        // outline corners a hair apart for the fill to tell apart.
+        var weldQuantum = Math.Max(tolerance, 2 / clipperScale);
         var filler = new CapFiller(mapper, clipperScale, options.DelaunayFill);
         var capPart = mesh.PartCount;
         var pieces = AllParallel(planes, out var normal) && planes.Count <= MaxPlanesInOnePass

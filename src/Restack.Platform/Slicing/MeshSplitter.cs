@@ -119,7 +119,8 @@ public sealed class MeshSplitter : Component
         PreparedCuts.Start(mesh, local, options, () =>
         {
             var result = MeshSlicer.Slice(mesh, local, mapper, options);
-            foreach (var piece in result.Pieces)
+            // The whole mesh too: the object is shown whole again once its pieces are done with.
+            foreach (var piece in result.Pieces.Append(mesh))
             {
                 foreach (var target in targets)
                 {

@@ -20,6 +20,30 @@ internal static class PolygonTriangulator
     /// </summary>
     public static bool Fill(List<Point64> points, IReadOnlyList<int[]> loops, bool delaunay, List<int> triangles, out int problems)
     {
+        var (pointCount, triangleCount) = (points.Count, triangles.Count);
+        var filled = FillUnited(points, loops, delaunay, triangles, out problems);
+        if (delaunay || (filled && problems == 0 && BorderIsOutlines(loops, triangles, triangleCount)))
+        {
+            return filled;
+        }
+        // The union moved the fill's border off the walls' (outlines that touch or cross
+        // themselves, a sliver's corners): fill the outlines as they are when they allow it.
+        points.RemoveRange(pointCount, points.Count - pointCount);
+        triangles.RemoveRange(triangleCount, triangles.Count - triangleCount);
+        if (FillAsGiven(points, loops, triangles))
+        {
+            problems = 0;
+            return true;
+        }
+        filled = FillUnited(points, loops, delaunay, triangles, out problems);
+        // Points the union made are where outlines cross: no wall ends there, so the piece stays open.
+        problems += Math.Max(1, points.Count - pointCount);
+        return filled;
+    }
+
+    /// <summary>The fill of an even-odd union of the loops.</summary>
+    private static bool FillUnited(List<Point64> points, IReadOnlyList<int[]> loops, bool delaunay, List<int> triangles, out int problems)
+    {
         // Nearly straight runs (a cut across a flat quad meets its diagonal on the way) are filled
         // without their inner points, which come back afterwards; should that fail, fill them all.
         var (pointCount, triangleCount) = (points.Count, triangles.Count);
@@ -34,6 +58,73 @@ internal static class PolygonTriangulator
             triangles.RemoveRange(triangleCount, triangles.Count - triangleCount);
         }
         return TryFill(points, loops, loops, delaunay, triangles, out problems);
+    }
+
+    /// <summary>Outlines that neither cross nor overlap, filled over exactly their own corners (no union, no points left out).</summary>
+    private static bool FillAsGiven(List<Point64> points, IReadOnlyList<int[]> loops, List<int> triangles)
+    {
+        var tris = new List<(int A, int B, int C)>();
+        foreach (var fillLoops in new[] { Simplify(points, loops), loops })
+        {
+            if (fillLoops is null)
+            {
+                continue;
+            }
+            tris.Clear();
+            var problems = 0;
+            if (NestedLoopFill.TryFill(points, fillLoops, tris) && tris.Count > 0)
+            {
+                RestoreSkippedPoints(points, loops, tris, ref problems);
+                var start = triangles.Count;
+                AddTriangles(tris, triangles);
+                if (problems == 0 && BorderIsOutlines(loops, triangles, start))
+                {
+                    return true;
+                }
+                triangles.RemoveRange(start, triangles.Count - start);
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the triangles meet each other edge to edge (no directed edge twice) and their
+    /// border is exactly the outlines, each outline taken one way round: then the walls that end
+    /// on the outlines meet the fill everywhere.
+    /// </summary>
+    private static bool BorderIsOutlines(IReadOnlyList<int[]> loops, List<int> triangles, int start)
+    {
+        var edges = new HashSet<(int, int)>(triangles.Count - start);
+        for (var k = start; k + 2 < triangles.Count; k += 3)
+        {
+            var (a, b, c) = (triangles[k], triangles[k + 1], triangles[k + 2]);
+            if (!edges.Add((a, b)) || !edges.Add((b, c)) || !edges.Add((c, a)))
+            {
+                return false;
+            }
+        }
+        var border = 0;
+        foreach (var (from, to) in edges)
+        {
+            border += edges.Contains((to, from)) ? 0 : 1;
+        }
+        var matched = 0;
+        foreach (var loop in loops)
+        {
+            var (forward, backward) = (0, 0);
+            for (var k = 0; k < loop.Length; k++)
+            {
+                var (p, q) = (loop[k], loop[(k + 1) % loop.Length]);
+                forward += edges.Contains((p, q)) && !edges.Contains((q, p)) ? 1 : 0;
+                backward += edges.Contains((q, p)) && !edges.Contains((p, q)) ? 1 : 0;
+            }
+            if (forward != loop.Length && backward != loop.Length)
+            {
+                return false;
+            }
+            matched += loop.Length;
+        }
+        return matched == border;
     }
 
     /// <summary>The loops without their nearly straight inner points, or null when there are none to leave out.</summary>

@@ -18,8 +18,15 @@ internal static class PreparedCuts
 
     private static readonly ConditionalWeakTable<Mesh, Entry> Entries = [];
 
-    public static void Start(Mesh mesh, SlicePlane[] planes, SliceOptions options, Func<SliceResult> cut) =>
+    /// <summary>Starts the cut on a worker, unless the same cut of this mesh is under way or waiting already.</summary>
+    public static void Start(Mesh mesh, SlicePlane[] planes, SliceOptions options, Func<SliceResult> cut)
+    {
+        if (Entries.TryGetValue(mesh, out var entry) && Matches(entry, mesh, planes, options))
+        {
+            return;
+        }
         Entries.AddOrUpdate(mesh, new Entry(mesh.Version, planes, options, Task.Run(cut)));
+    }
 
     /// <summary>The prepared cut of this mesh by these planes, waiting for it if it is still running; null when there is none.</summary>
     public static SliceResult? Take(Mesh mesh, SlicePlane[] planes, SliceOptions options)
@@ -29,7 +36,7 @@ internal static class PreparedCuts
             return null;
         }
         Entries.Remove(mesh);
-        if (entry.Version != mesh.Version || entry.Options != options || !Same(entry.Planes, planes, mesh.Bounds.Size.Length()))
+        if (!Matches(entry, mesh, planes, options))
         {
             return null;
         }
@@ -43,6 +50,9 @@ internal static class PreparedCuts
             return null;
         }
     }
+
+    private static bool Matches(Entry entry, Mesh mesh, SlicePlane[] planes, SliceOptions options) =>
+        entry.Version == mesh.Version && entry.Options == options && Same(entry.Planes, planes, mesh.Bounds.Size.Length());
 
     private static bool Same(SlicePlane[] a, SlicePlane[] b, float size)
     {

@@ -306,15 +306,34 @@ internal sealed class SlabCutter
         return id;
     }
 
+    /// <summary>
+    /// The weld of a point on a plane: an earlier one closer than the weld step in every axis, else
+    /// a new one. Rounding to a grid alone would part two points a hair apart on either side of a
+    /// cell's border; looking in the neighbouring cells keeps every pair of welds a step apart.
+    /// </summary>
     private int Weld(Vec3d p)
     {
         var key = WeldKey.Of(p, weldQuantum);
-        if (!weldIds.TryGetValue(key, out var id))
+        for (var dx = -1; dx <= 1; dx++)
         {
-            id = welds.Count;
-            welds.Add(p);
-            weldIds.Add(key, id);
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                for (var dz = -1; dz <= 1; dz++)
+                {
+                    if (weldIds.TryGetValue(key.Offset(dx, dy, dz), out var near))
+                    {
+                        var q = welds[near];
+                        if (Math.Abs(q.X - p.X) < weldQuantum && Math.Abs(q.Y - p.Y) < weldQuantum && Math.Abs(q.Z - p.Z) < weldQuantum)
+                        {
+                            return near;
+                        }
+                    }
+                }
+            }
         }
+        var id = welds.Count;
+        welds.Add(p);
+        weldIds.Add(key, id);
         return id;
     }
 
@@ -371,7 +390,8 @@ internal sealed class SlabCutter
     /// <summary>A triangle into a slab, noting its edges that lie on the slab's bounding planes.</summary>
     private void Emit(int v0, int v1, int v2, int part, int source, int slab)
     {
-        if (v0 == v1 || v1 == v2 || v0 == v2)
+        // Corners welded into one point leave no triangle; its neighbours meet each other there.
+        if (v0 == v1 || v1 == v2 || v0 == v2 || SameWeld(v0, v1) || SameWeld(v1, v2) || SameWeld(v0, v2))
         {
             return;
         }
@@ -386,6 +406,8 @@ internal sealed class SlabCutter
         EdgeOnPlane(v1, v2, l1, l2, source, slab);
         EdgeOnPlane(v2, v0, l2, l0, source, slab);
     }
+
+    private bool SameWeld(int u, int v) => u >= sourceCount && v >= sourceCount && addedWelds[u - sourceCount] >= 0 && addedWelds[u - sourceCount] == addedWelds[v - sourceCount];
 
     private void EdgeOnPlane(int u, int v, int lu, int lv, int source, int slab)
     {

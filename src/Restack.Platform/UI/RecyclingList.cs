@@ -247,6 +247,7 @@ public sealed class RecyclingList : Component
 
     private void Recycle(RecyclingCellView view)
     {
+        UiSystem.Of(Engine).Focus.Release(view.SceneObject);
         view.IsInUse = false;
         view.DataIndex = -1;
         view.CellIndex = -1;

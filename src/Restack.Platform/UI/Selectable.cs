@@ -11,6 +11,12 @@ public abstract class Selectable : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether keys and the gamepad can move the focus onto it; off for full-screen tap areas.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The main control of its dialog: it takes the focus when the dialog opens over the one that had it.</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>The graphic tinted by state; the element's own graphic when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 

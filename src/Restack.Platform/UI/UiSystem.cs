@@ -2,6 +2,7 @@ using System.Numerics;
 using Restack.Platform.Core;
 using Restack.Platform.Input;
 using Restack.Platform.Mathematics;
+using Restack.Platform.UI.Vector;
 
 namespace Restack.Platform.UI;
 
@@ -12,7 +13,9 @@ namespace Restack.Platform.UI;
 /// press and a release on the same element. A press that lands on the UI sets
 /// <see cref="Input.InputState.PointerOverUi"/>. Escape presses the newest shown back-key button;
 /// Space and Enter press the tap-key button when no back-key button is shown, and otherwise tap
-/// where the pointer rests. The draw list is rebuilt at the engine's draw step.
+/// where the pointer rests. Keys and the gamepad move a focus over the controls (see
+/// <see cref="FocusManager"/>); Enter presses the focused one. The draw list is rebuilt at the
+/// engine's draw step, with the focus ring over the focused control.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
@@ -27,12 +30,18 @@ public sealed class UiSystem : IEngineSystem
     private Vector2 pressPosition;
     private float pressScale = 1f;
     private bool dragging;
+    private Engine? engine;
     private float textScale = 1f;
+
+    public UiSystem() => Focus = new FocusManager(this);
 
     /// <summary>How far the pointer moves, in canvas units, before a press turns into a drag.</summary>
     public float DragThreshold { get; set; } = 20f;
 
     public ITextMetrics TextMetrics { get; set; } = new FixedAdvanceTextMetrics();
+
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public FocusManager Focus { get; }
 
     /// <summary>
     /// How much larger than their own font size labels are drawn (1 to 2), for players who need
@@ -84,8 +93,17 @@ public sealed class UiSystem : IEngineSystem
 
     public void OnInput(Engine engine)
     {
-        Walk(engine, null);
+        this.engine = engine;
         var input = engine.Input;
+        // Where nothing is drawn a resting pointer's hover shows nothing: the elements are walked
+        // only in a frame in which the pointer, or a key, acts.
+        if (!BuildsDrawList && IsPointerIdle(input))
+        {
+            RouteKeys(engine, input);
+            return;
+        }
+        Walk(engine, null);
+        Focus.Update(input);
         RouteKeys(engine, input);
         var position = input.PointerPosition;
         var hit = TopmostAt(position);
@@ -104,6 +122,10 @@ public sealed class UiSystem : IEngineSystem
             {
                 input.PointerOverUi = true;
                 pressed = target is { IsInteractable: true } ? target : null;
+                if (pressed is not null)
+                {
+                    Focus.PointedAt(pressed);
+                }
                 if (pressed is Button { ClicksOnPress: true } now)
                 {
                     Deliver(now);
@@ -166,6 +188,7 @@ public sealed class UiSystem : IEngineSystem
         tapKeys.RemoveAll(k => k.SceneObject.IsDestroyed);
         Release();
         hovered = null;
+        Focus.Forget();
     }
 
     /// <summary>The graphic that the pointer would hit at a screen position, if any.</summary>
@@ -197,18 +220,49 @@ public sealed class UiSystem : IEngineSystem
         {
             Deliver(back);
         }
-        if (!input.IsKeyPressed(Key.Space) && !input.IsKeyPressed(Key.Enter))
+        else if (input.BackPressed && Focus.IsShown && Focus.Focused is not null)
+        {
+            // Back with nothing to close first puts the keys back to tapping.
+            Focus.Hide();
+            BackKeyTaken = true;
+        }
+        var space = input.IsKeyPressed(Key.Space);
+        if (!space && !input.IsKeyPressed(Key.Enter))
         {
             return;
         }
-        if (backKeys.Count == 0 && tapKeys.Count > 0)
+        var tapSurface = backKeys.Count == 0 && tapKeys.Count > 0;
+        if (tapSurface && (space || !Focus.IsShown))
         {
-            if (tapKeys[^1].Button is { IsInteractable: true } tap)
+            PressTapKey();
+            return;
+        }
+        if (Focus.IsShown)
+        {
+            if (Focus.Reveal() is { IsInteractable: true } focused)
             {
-                Deliver(tap);
+                Deliver(focused);
+                return;
             }
+        }
+        else if (backKeys.Count > 0 && PointedControl(input.PointerPosition) is null && Focus.Reveal() is not null)
+        {
+            // A hidden ring shows first, so that a key hammered to drop slices presses nothing in a dialog that just opened.
             return;
         }
+        if (tapSurface)
+        {
+            PressTapKey();
+            return;
+        }
+        TapAt(engine, input);
+    }
+
+    private Selectable? PointedControl(Vector2 at) =>
+        TopmostAt(at) is { } h && FindUp<Selectable>(h.Graphic.SceneObject, s => s.IsActiveAndEnabled) is { Focusable: true, IsInteractable: true } s ? s : null;
+
+    private static void TapAt(Engine engine, InputState input)
+    {
         if (input.PointerHeld || input.PointerPressed || input.PointerReleased)
         {
             return;
@@ -222,6 +276,70 @@ public sealed class UiSystem : IEngineSystem
         }
         input.PressPointer(at);
         input.ReleasePointer(at);
+    }
+
+    private bool IsPointerIdle(InputState input) =>
+        !input.PointerPressed && !input.PointerReleased && !(input.PointerHeld && dragTarget is not null) && input.Scroll == Vector2.Zero
+        && !input.AnyKeyPressed;
+
+    private void PressTapKey()
+    {
+        if (tapKeys[^1].Button is { IsInteractable: true } tap)
+        {
+            Deliver(tap);
+        }
+    }
+
+    /// <summary>Lays the trees out again after the focus scrolled a list, so that hits and rows are current.</summary>
+    internal void Relayout()
+    {
+        if (engine is not null)
+        {
+            Walk(engine, null);
+        }
+    }
+
+    /// <summary>The screen rectangle of the control's own graphic as last laid out, if it is on screen.</summary>
+    internal Rect? RectOf(Selectable target) => HitOf(target) is { } h ? h.Rect : null;
+
+    /// <summary>Whether a click on the visible middle of the control would reach it.</summary>
+    internal bool IsReachable(Selectable target) => HitOf(target) is { } h && Reaches(h, target);
+
+    /// <summary>The controls the focus can go to now, with their rectangles.</summary>
+    internal void FocusTargets(List<Selectable> targets, List<Rect> rects)
+    {
+        targets.Clear();
+        rects.Clear();
+        foreach (var h in hits)
+        {
+            if (h.Graphic.SceneObject.GetComponent<Selectable>() is { Focusable: true, IsInteractable: true } s && !targets.Contains(s) && Reaches(h, s))
+            {
+                targets.Add(s);
+                rects.Add(h.Rect);
+            }
+        }
+    }
+
+    private Hit? HitOf(Selectable target)
+    {
+        foreach (var h in hits)
+        {
+            if (h.Graphic.SceneObject == target.SceneObject)
+            {
+                return h;
+            }
+        }
+        return null;
+    }
+
+    private bool Reaches(Hit h, Selectable target)
+    {
+        var visible = h.Clip is { } clip ? h.Rect.Intersect(clip) : h.Rect;
+        if (visible.Width <= 0 || visible.Height <= 0)
+        {
+            return false;
+        }
+        return TopmostAt(visible.Center) is { } top && FindUp<Selectable>(top.Graphic.SceneObject, s => s.IsActiveAndEnabled) == target;
     }
 
     private void Release()
@@ -245,7 +363,7 @@ public sealed class UiSystem : IEngineSystem
         return null;
     }
 
-    private static T? FindUp<T>(SceneObject from, Func<T, bool> accept)
+    internal static T? FindUp<T>(SceneObject from, Func<T, bool> accept)
         where T : class
     {
         for (var t = from.Transform; t is not null; t = t.Parent)
@@ -288,11 +406,34 @@ public sealed class UiSystem : IEngineSystem
             var walk = new UiWalk(commands, hits, area.Scale);
             commands?.Add(new ClipCommand { Rect = area.Pixels });
             walk.Visit(canvas.SceneObject, canvas.RootFrame, 1f, true, area.Pixels);
+            if (commands is not null && Focus.RingRect(canvas) is { } ring)
+            {
+                commands.Add(RingCommand(ring, area.Scale));
+            }
             commands?.Add(new ClipCommand { Rect = null });
         }
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : a.ShownOrder > b.ShownOrder;
+
+    /// <summary>The ring a little outside the control, with corners of one size whatever the control's.</summary>
+    private static ImageCommand RingCommand(Rect around, float scale)
+    {
+        var sprite = UiSprites.FocusRing;
+        var grow = 14f * scale;
+        var rect = new Rect(around.X - grow, around.Y - grow, around.Width + (2 * grow), around.Height + (2 * grow));
+        var corner = Math.Min(sprite.Border.Left * 0.8f * scale, Math.Min(rect.Width, rect.Height) * 0.5f);
+        return new ImageCommand
+        {
+            Rect = rect,
+            Texture = sprite.Texture,
+            Sprite = sprite,
+            Color = Color.White,
+            Type = ImageType.Sliced,
+            Border = Edges.All(corner),
+            BorderUv = sprite.BorderUv,
+        };
+    }
 
     internal readonly record struct Hit(Graphic Graphic, Rect Rect, Rect? Clip, float CanvasScale);
 

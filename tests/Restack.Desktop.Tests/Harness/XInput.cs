@@ -9,6 +9,12 @@ public static partial class XInput
     public const ulong Space = 0x20;
     public const ulong Escape = 0xFF1B;
     public const ulong F11 = 0xFFC8;
+    public const ulong Return = 0xFF0D;
+    public const ulong Tab = 0xFF09;
+    public const ulong Left = 0xFF51;
+    public const ulong Up = 0xFF52;
+    public const ulong Right = 0xFF53;
+    public const ulong Down = 0xFF54;
 
     public static void Move(string display, int x, int y) => With(display, d => _ = XTestFakeMotionEvent(d, -1, x, y, 0));
 
@@ -21,6 +27,18 @@ public static partial class XInput
         _ = XTestFakeButtonEvent(d, 1, 1, 0);
         Hold(d, holdMilliseconds);
         _ = XTestFakeButtonEvent(d, 1, 0, 0);
+    });
+
+    /// <summary>Turns the wheel down by that many notches where the pointer rests.</summary>
+    public static void WheelDown(string display, int notches) => With(display, d =>
+    {
+        for (var i = 0; i < notches; i++)
+        {
+            _ = XTestFakeButtonEvent(d, 5, 1, 0);
+            _ = XTestFakeButtonEvent(d, 5, 0, 0);
+            _ = XFlush(d);
+            Thread.Sleep(15);
+        }
     });
 
     public static void Key(string display, ulong keysym, int holdMilliseconds = 80) => With(display, d =>

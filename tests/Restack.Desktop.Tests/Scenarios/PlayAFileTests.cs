@@ -19,7 +19,8 @@ public sealed class PlayAFileTests(VirtualDisplay display)
         var run = ProgramRun.Program(Display, ["play", file, "--data-dir", Path.Combine(dir, "data"), "--autoplay", "--screenshot", shot, "--after", "5"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(dir, "data", "models", "blue-box.glb")));
+        var kept = Assert.Single(Directory.GetDirectories(Path.Combine(dir, "data", "models")));
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(kept, "blue-box.glb")));
         // The first slice of the blue box hangs above the stand: its shaded side is plainly blue.
         var image = Screenshot.Read(shot);
         var blue = 0;

@@ -1,7 +1,9 @@
+using Restack.Game.Gameplay;
 using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Physics;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Tests.Gameplay;
@@ -30,26 +32,67 @@ public sealed class PlayedModelTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [Fact]
-    public void ABroughtModelIsPlayedOnceAndItsWinMovesNoProgress()
+    public void ABroughtModelIsPlayedOnceAndItsWinKeepsItsOwnStarsNotTheCatalogues()
     {
         var file = Path.Combine(folder, "box.obj");
         File.WriteAllText(file, Box);
         var scene = new RoundScene().At(0, 2);
-        PlayedModel.Of(scene.Engine).Play(file);
+        var kept = PlayedModelFiles.Keep(file, Path.Combine(folder, "kept"), out _)!;
+        PlayedModel.Of(scene.Engine).Play(kept);
         scene.Load();
         scene.Host.RunFrame();
 
         scene.PlayGame();
         Assert.Equal("box", scene.Player.nameCurrentLevel);
         Assert.NotNull(scene.Player.originalObject);
-        scene.Session.SaveGameCompleteLevel(3);
+        scene.Session.SaveGameCompleteLevel(2);
+        scene.Session.SaveGameCompleteLevel(1);
 
         Assert.False(scene.Record(0, 2)?.isCompleted ?? false);
         Assert.Equal(2, scene.World.saveManager.GetCurrentLevelId());
+        Assert.Equal(2, KeptModelProgress.Stars(scene.Preferences, kept.Id!));
+        Assert.True(KeptModelProgress.IsCompleted(scene.Preferences, kept.Id!));
         scene.Reload();
         scene.PlayGame();
         Assert.NotEqual("box", scene.Player.nameCurrentLevel);
         Assert.False(PlayedModel.Of(scene.Engine).InRound);
+    }
+
+    [Fact]
+    public void ABroughtModelsSlicesAreSolidsThatLandOnTheBase()
+    {
+        var file = Path.Combine(folder, "box.obj");
+        File.WriteAllText(file, Box);
+        var scene = new RoundScene().At(0, 2);
+        PlayedModel.Of(scene.Engine).Play(PlayedModelFiles.Keep(file, Path.Combine(folder, "kept"), out _)!);
+        scene.Load();
+        scene.Host.RunFrame();
+
+        scene.PlayGame();
+        var first = scene.Player.listUsedPiece[0];
+        Assert.NotNull(first.GetComponent<RigidBody>());
+        Assert.NotNull(first.GetComponent<Collider>());
+        scene.RunUntil(() => first.GetComponent<SplitObjectScript>()!.isTouchedObj, 5);
+        Assert.False(scene.Session.isLose);
+    }
+
+    [Fact]
+    public void ABroughtModelsSlicesAreSolidAndTheRoundIsNamedAfterIt()
+    {
+        var file = Path.Combine(folder, "box.obj");
+        File.WriteAllText(file, Box);
+        var scene = new RoundScene().At(0, 2);
+        PlayedModel.Of(scene.Engine).Play(PlayedModelFiles.Keep(file, Path.Combine(folder, "kept"), out _)!);
+        scene.Load();
+        scene.Host.RunFrame();
+        scene.PlayGame();
+
+        // The bottom slice falls onto the base by itself and the next one comes to the rope only then.
+        scene.RunUntil(() => scene.Player.TopPiece is not null, 10);
+        scene.DropPerfectly();
+
+        Assert.Equal(1, scene.Player.countTimePerfect);
+        Assert.Equal(("box", " "), (scene.Session.nameCurrentLevel, scene.Session.descriptionCurrentLevel));
     }
 
     [Theory]
@@ -70,20 +113,6 @@ public sealed class PlayedModelTests : IDisposable
         Assert.False(Directory.Exists(kept));
     }
 
-    [Fact]
-    public void AGoodFileIsKeptUnderItsNameAndPlayedFromTheCopy()
-    {
-        var file = Path.Combine(folder, "box.obj");
-        File.WriteAllText(file, Box);
-        var kept = Path.Combine(folder, "kept");
-
-        var copy = PlayedModelFiles.Keep(file, kept, out _);
-
-        Assert.NotNull(copy);
-        Assert.Equal(Path.Combine(kept, "box.obj"), copy);
-        Assert.Equal(Box, File.ReadAllText(copy));
-        Assert.Equal(copy, PlayedModelFiles.Keep(copy, kept, out _));
-    }
 
     [Fact]
     public void AFileDroppedOnTheWindowIsKeptAndPlayedAndABadOneIsRefused()
@@ -105,7 +134,9 @@ public sealed class PlayedModelTests : IDisposable
 
             scene.Host.Input.Drop(good);
             scene.Host.RunFrames(2);
-            Assert.Equal(Path.Combine(data, PlayedModelFiles.FolderName, "box.obj"), PlayedModel.Of(scene.Engine).Waiting?.model);
+            var waiting = PlayedModel.Of(scene.Engine).Waiting?.model;
+            Assert.Equal(Path.Combine(data, PlayedModelFiles.FolderName), Path.GetDirectoryName(Path.GetDirectoryName(waiting)));
+            Assert.Equal(Box, File.ReadAllText(waiting!));
         }
         finally
         {

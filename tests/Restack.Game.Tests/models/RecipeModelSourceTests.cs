@@ -1,3 +1,4 @@
+using Restack.Game.Gameplay;
 using Restack.Game.Progress;
 using Restack.Game.Scenes;
 using Restack.Platform.Hosting;
@@ -29,6 +30,24 @@ public sealed class RecipeModelSourceTests
         Assert.Equal(direct.Positions, made.Positions);
         Assert.Equal(direct.TriangleCount, made.TriangleCount);
         Assert.Null(ahead.CreateTemplate("fruit/no-such-model"));
+    }
+
+    [Fact]
+    public void AModelMadeWithoutPaintingItsAtlasHasTheSameMeshAndCutFaceTargets()
+    {
+        var name = Levels(new RecipeModelSource(Assets))[0].model;
+
+        var painted = new RecipeModelSource(Assets).CreateTemplate(name)!;
+        var blank = new RecipeModelSource(Assets, paintsTextures: false).CreateTemplate(name)!;
+
+        var (a, b) = (painted.GetComponent<MeshRenderer>()!, blank.GetComponent<MeshRenderer>()!);
+        Assert.Equal(a.Mesh!.Positions, b.Mesh!.Positions);
+        Assert.Equal(a.Mesh.TexCoords, b.Mesh.TexCoords);
+        var (ma, mb) = (painted.GetComponent<MultipleTargetUvMapper>()!, blank.GetComponent<MultipleTargetUvMapper>()!);
+        Assert.Equal(ma.targetStarts, mb.targetStarts);
+        Assert.Equal(ma.targetSizes, mb.targetSizes);
+        Assert.True(a.Materials[0].Texture!.Width > 1);
+        Assert.Equal(1, b.Materials[0].Texture!.Width);
     }
 
     [Fact]

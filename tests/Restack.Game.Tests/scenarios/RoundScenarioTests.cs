@@ -14,6 +14,7 @@ public sealed class RoundScenarioTests
 
     private const int Fruit = 0;
     private const int Street = 2;
+    private const int Building = 3;
     private const int Daily = 5;
 
     [Fact]
@@ -80,6 +81,21 @@ public sealed class RoundScenarioTests
 
         Assert.NotNull(round);
         Assert.Equal((RoundOutcome.Win, 0, round.Slices - 1, 3), (round.Outcome, round.Revives, round.PerfectDrops, round.StarsSaved));
+    }
+
+    [Fact]
+    public void ARoundEndsEvenWhenTheTopSliceLiesWhereNoSwingReachesTheAim()
+    {
+        // At this aim the church's spire tip topples off to the side of the tower and stays there:
+        // no swing brings the last slice within 0.3 of it, and the bot must still drop it.
+        Assert.True(BotMode.TryParse("offset:0.3", out var mode, out _));
+        using var sim = new RoundSimulation(mode);
+        sim.Start(Building, 10, rounds: 1);
+
+        var round = sim.PlayRound(maxSeconds: 120);
+
+        Assert.NotNull(round);
+        Assert.Equal("Church", round.LevelLabel);
     }
 
     [Fact]

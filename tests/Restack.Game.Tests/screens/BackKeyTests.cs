@@ -45,7 +45,7 @@ public sealed class BackKeyTests
     }
 
     /// <summary>Opens the dialog as the game does and hands back what shows it.</summary>
-    private static SceneObject Open(ScreensScene scene, string dialog)
+    internal static SceneObject Open(ScreensScene scene, string dialog)
     {
         var ui = scene.Ui;
         switch (dialog)

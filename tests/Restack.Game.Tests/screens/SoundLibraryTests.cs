@@ -28,6 +28,19 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public void TheSilentClipsAreNamedAndTimedAsTheSoundsTheyStandFor()
+    {
+        IReadOnlyList<AudioClip>[] real = [SoundLibrary.EffectClips, SoundLibrary.MusicClips];
+        IReadOnlyList<AudioClip>[] silent = [SoundLibrary.SilentEffectClips, SoundLibrary.SilentMusicClips];
+
+        for (var k = 0; k < real.Length; k++)
+        {
+            Assert.Equal(real[k].Select(c => (c.Name, c.Frames, c.SampleRate, c.Length)), silent[k].Select(c => (c.Name, c.Frames, c.SampleRate, c.Length)));
+            Assert.All(silent[k], c => Assert.Empty(c.Samples));
+        }
+    }
+
+    [Fact]
     public void MusicLoopsWithoutASeam()
     {
         var clip = Assert.Single(SoundLibrary.MusicClips);

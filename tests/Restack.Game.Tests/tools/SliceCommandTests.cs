@@ -63,6 +63,31 @@ public class SliceCommandTests
     }
 
     [Theory]
+    [InlineData("f 1 4 3 2\nf 5 6 7 8\nf 1 2 6 5\nf 2 3 7 6\nf 4 1 5 8\n", "0", "off the cuts: the model's own surface is open there")]
+    [InlineData("f 1 4 3 2\nf 5 6 7 8\nf 1 2 6 5\nf 3 4 8 7\nf 4 1 5 8\n", "0, 1, 2", "on the cut at y")]
+    public void NamesThePiecesAnOpenModelLeavesOpen(string faces, string open, string why)
+    {
+        // A box without its top: the top piece keeps the hole, the rest close. Without a side,
+        // no cut closes and every piece stays open along its cuts.
+        var file = Path.Combine(Path.GetTempPath(), $"restack-open-{Guid.NewGuid():N}.obj");
+        File.WriteAllText(file, "v -1 -1 -1\nv 1 -1 -1\nv 1 1 -1\nv -1 1 -1\nv -1 -1 1\nv 1 -1 1\nv 1 1 1\nv -1 1 1\n" + faces);
+        try
+        {
+            var (code, text) = Run(file, "--slices", "3");
+            Assert.Equal(3, code);
+            Assert.Contains("not closed (", text, StringComparison.Ordinal);
+            Assert.Contains($"open pieces: {open}\n", text.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+            Assert.Contains(why, text, StringComparison.Ordinal);
+            var closed = text.Split('\n').Count(l => l.TrimStart().StartsWith("piece ", StringComparison.Ordinal) && l.Contains(", closed,", StringComparison.Ordinal));
+            Assert.Equal(3 - open.Split(", ").Length, closed);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(2, "--slices", "3")]
     [InlineData(2, "model.json")]

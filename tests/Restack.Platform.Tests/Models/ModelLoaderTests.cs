@@ -1,3 +1,4 @@
+using Restack.Platform.Diagnostics;
 using Restack.Platform.Hosting;
 using Restack.Platform.Models;
 using Restack.Platform.Rendering;
@@ -78,13 +79,33 @@ public sealed class ModelLoaderTests : IDisposable
     [Fact]
     public void ClampsBadNumbersInsteadOfFailing()
     {
-        Write("odd.json", Recipe("cylinder", ", \"cut\": { \"targets\": [ { \"region\": \"nowhere\" } ] }").Replace("\"size\": [1, 2, 1]", "\"radius\": -3, \"height\": 1e30, \"segments\": 100000", StringComparison.Ordinal));
+        Write("odd.json", Recipe("cylinder", ", \"cut\": { \"targets\": [ { \"region\": \"nowhere\" } ] }").Replace("\"size\": [1, 2, 1]", "\"radius\": -3, \"height\": 1e30, \"segments\": 5000", StringComparison.Ordinal));
         var model = ModelLoader.Load(Assets, "models/odd");
         Assert.NotNull(model);
         var mesh = model.Template.GetComponent<MeshRenderer>()!.Mesh!;
         Assert.True(MeshMetrics.IsClosed(mesh));
         Assert.InRange(mesh.Bounds.Size.Y, 1, 1000);
         Assert.Single(model.CutTargets);
+        // Segments are as many as asked: the model's triangle limit bounds the detail, not a cap per shape.
+        Assert.InRange(mesh.TriangleCount, 4 * 5000 - 8, 4 * 5000);
+    }
+
+    [Fact]
+    public void RefusesARecipeAskingForMoreTrianglesThanTheLimitBeforeMakingThem()
+    {
+        Write("huge.json", Recipe("sphere", "").Replace("\"size\": [1, 2, 1]", "\"segments\": 100000, \"rings\": 100000", StringComparison.Ordinal));
+        var lines = new List<string>();
+        void OnLog(LogMessage m) => lines.Add(m.Message);
+        Log.MessageLogged += OnLog;
+        try
+        {
+            Assert.Null(ModelLoader.Load(Assets, "models/huge"));
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
+        Assert.Contains(lines, l => l.Contains("triangles; not built", StringComparison.Ordinal));
     }
 
     [Fact]

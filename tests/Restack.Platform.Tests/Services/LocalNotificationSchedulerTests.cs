@@ -100,6 +100,30 @@ public class LocalNotificationSchedulerTests
         Assert.Equal([1, 2, 0], heard);
     }
 
+    [Fact]
+    public void ReplacingThePendingOnesLeavesWhatCancelAndScheduleWouldWithOneWordToTheWaker()
+    {
+        using var data = new TempData();
+        var clock = new ManualClock(Start);
+        var heard = new List<int>();
+        var scheduler = new LocalNotificationScheduler(data.Paths, clock, new CountingWaker(heard));
+        scheduler.Schedule(TimeSpan.FromHours(-1), new NotificationContent { Title = "past" }, NotificationRepeat.None);
+        scheduler.Schedule(TimeSpan.FromHours(5), new NotificationContent { Title = "old" }, NotificationRepeat.None);
+        heard.Clear();
+
+        var ids = scheduler.ReplacePending([
+            (TimeSpan.FromDays(2), new NotificationContent { Title = "two" }, NotificationRepeat.None),
+            (TimeSpan.FromDays(1), new NotificationContent { Title = "one" }, NotificationRepeat.None),
+        ]);
+
+        Assert.Equal([2], heard);
+        Assert.Equal(2, ids.Distinct().Count());
+        var reread = new LocalNotificationScheduler(data.Paths, clock);
+        Assert.Equal(["one", "two"], reread.Pending.Select(p => p.Content.Title));
+        clock.Now += TimeSpan.FromDays(3);
+        Assert.Equal(["past", "one", "two"], reread.TakeDue().Select(n => n.Content.Title));
+    }
+
     private sealed class CountingWaker(List<int> heard) : IReminderWaker
     {
         public void Update(IReadOnlyList<ScheduledNotification> pending) => heard.Add(pending.Count);

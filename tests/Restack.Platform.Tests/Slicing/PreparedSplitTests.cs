@@ -48,8 +48,9 @@ public class PreparedSplitTests
         var pieces = SplitCopy(template, at, Quaternion.Identity, planes);
 
         Assert.Equal(planes.Length, mapper.Calls);
-        var meshes = pieces.Select(p => p.GetComponent<MeshRenderer>()!.Mesh!).ToArray();
-        Assert.Equal(meshes, recorder.Prepared.Keys.OrderByDescending(m => m.Bounds.Max.Y));
+        // Each piece's mesh, and the whole one the model shows again after its pieces.
+        var meshes = pieces.Select(p => p.GetComponent<MeshRenderer>()!.Mesh!).Append(template.GetComponent<MeshRenderer>()!.Mesh!);
+        Assert.Equal(meshes.ToHashSet(), recorder.Prepared.Keys.ToHashSet());
         Assert.All(recorder.Prepared.Values, scale => Assert.Equal(Vector3.One, scale));
         Assert.Equal([11f, 8f, 6f, 3f], pieces.Select(p => p.GetComponent<MeshRenderer>()!.WorldBounds.Max.Y), new Tolerance(1e-4f));
         Assert.False(template.GetComponent<MeshSplitter>()!.IsSpent);
@@ -91,6 +92,21 @@ public class PreparedSplitTests
         SplitCopy(template, Vector3.Zero, Quaternion.Identity, planes);
 
         Assert.Equal(2, mapper.Calls);
+    }
+
+    [Fact]
+    public void ACutPlannedAgainBeforeItIsTakenIsWorkedOutOnce()
+    {
+        var (template, mapper, _) = Template();
+        var planes = TestShapes.Horizontal(3, 6, 8);
+        var splitter = template.GetComponent<MeshSplitter>()!;
+        splitter.PrepareSplit(planes, Matrix4x4.Identity);
+        splitter.PrepareSplit(planes, Matrix4x4.Identity);
+
+        var pieces = SplitCopy(template, Vector3.Zero, Quaternion.Identity, planes);
+
+        Assert.Equal(4, pieces.Length);
+        Assert.Equal(planes.Length, mapper.Calls);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Platform.Input;
 using Restack.Platform.UI;
 
 namespace Restack.Platform.Tests.UI;
@@ -26,6 +27,28 @@ public class PointerTests
 
         Assert.Equal(expected, string.Join(",", clicked));
         Assert.True(scene.Engine.Input.PointerOverUi || !scene.Engine.Input.PointerPressed);
+    }
+
+    [Fact]
+    public void AnInterfaceThatDrawsNothingStillTakesClicksAndKeyTapsOnWhatIsShownNow()
+    {
+        var scene = new UiTestScene();
+        scene.Ui.BuildsDrawList = false;
+        var clicks = 0;
+        var button = scene.AddButton("late", scene.Canvas.Transform, Middle, new Vector2(300, 300));
+        button.Clicked += () => clicks++;
+        button.SceneObject.SetActive(false);
+        scene.Host.Input.Move(scene.Canvas.ScreenTransform.Apply(new Vector2(540, 960)));
+        scene.Host.RunFrames(3);
+        // Shown under the resting pointer while nothing happened.
+        button.SceneObject.SetActive(true);
+        scene.Host.RunFrames(3);
+
+        scene.Host.Input.TapKey(Key.Space);
+        scene.Host.RunFrames(2);
+        scene.ClickCanvas(new Vector2(540, 960));
+
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

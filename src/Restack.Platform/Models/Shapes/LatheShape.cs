@@ -18,7 +18,7 @@ public static class LatheShape
         {
             return mesh;
         }
-        segments = Math.Clamp(segments, 3, 4096);
+        segments = Math.Max(segments, 3);
         var cosine = new float[segments + 1];
         var sine = new float[segments + 1];
         for (var k = 0; k <= segments; k++)

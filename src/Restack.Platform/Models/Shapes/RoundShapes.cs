@@ -15,7 +15,7 @@ public static class RoundShapes
     /// <summary>An ellipsoid with the given radii (a sphere when they are equal).</summary>
     public static ShapeMesh Ellipsoid(Vector3 radii, int segments, int rings)
     {
-        rings = Math.Clamp(rings, 2, 2048);
+        rings = Math.Max(rings, 2);
         var profile = new Vector2[rings + 1];
         for (var i = 0; i <= rings; i++)
         {
@@ -30,7 +30,7 @@ public static class RoundShapes
     /// <summary>A ring around the y axis: the tube's centre circle has radius <paramref name="radius"/>.</summary>
     public static ShapeMesh Torus(float radius, float tubeRadius, int segments, int tubeSegments)
     {
-        tubeSegments = Math.Clamp(tubeSegments, 3, 2048);
+        tubeSegments = Math.Max(tubeSegments, 3);
         tubeRadius = Math.Min(tubeRadius, radius * 0.999f);
         var profile = new Vector2[tubeSegments];
         for (var i = 0; i < tubeSegments; i++)

@@ -16,7 +16,7 @@ public static class RoundedBoxShape
         {
             return BoxShape.Create(size);
         }
-        segments = Math.Clamp(segments, 1, 32);
+        segments = Math.Max(segments, 1);
         var inner = half - new Vector3(radius);
         var mesh = new ShapeMesh();
         Face(mesh, 0, 1, inner, half, radius, segments);

@@ -18,7 +18,7 @@ public static class SweepShape
         {
             return mesh;
         }
-        segments = Math.Clamp(segments, 3, 4096);
+        segments = Math.Max(segments, 3);
         var directions = new Vector3[points.Count - 1];
         for (var i = 0; i < directions.Length; i++)
         {

@@ -191,7 +191,13 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
+    protected internal override void OnUpdate()
+    {
+        if (Engine.IsShown)
+        {
+            Simulate(Time.DeltaTime);
+        }
+    }
 
     protected internal override void OnDisable() => Stop(clear: true);
 

@@ -65,18 +65,28 @@ public sealed class LocalNotificationScheduler
 
     public string Schedule(TimeSpan delay, NotificationContent content, NotificationRepeat repeat)
     {
-        var entry = new Entry
-        {
-            Id = Guid.NewGuid().ToString("N"),
-            Title = content.Title,
-            Body = content.Body,
-            FireTime = clock.GetUtcNow().UtcDateTime + delay,
-            Repeat = repeat,
-        };
+        var entry = NewEntry(delay, content, repeat);
         Load().Add(entry);
         Save();
         waker?.Update(Pending);
         return entry.Id;
+    }
+
+    /// <summary>
+    /// Removes every notification not shown yet and schedules these in their place: what
+    /// <see cref="CancelAllPending"/> and one <see cref="Schedule"/> each would leave, written
+    /// once and told to the waker once.
+    /// </summary>
+    public IReadOnlyList<string> ReplacePending(IEnumerable<(TimeSpan Delay, NotificationContent Content, NotificationRepeat Repeat)> next)
+    {
+        var now = clock.GetUtcNow().UtcDateTime;
+        var list = Load();
+        list.RemoveAll(e => e.Repeat != NotificationRepeat.None || e.FireTime > now);
+        var added = next.Select(n => NewEntry(n.Delay, n.Content, n.Repeat)).ToList();
+        list.AddRange(added);
+        Save();
+        waker?.Update(Pending);
+        return [.. added.Select(e => e.Id)];
     }
 
     /// <summary>
@@ -134,6 +144,15 @@ public sealed class LocalNotificationScheduler
 
     public void OpenRemote(string actionIdentifier, IReadOnlyList<KeyValuePair<string, string>> data) =>
         RemoteNotificationOpened?.Invoke(new DeliveredRemoteNotification(actionIdentifier, data));
+
+    private Entry NewEntry(TimeSpan delay, NotificationContent content, NotificationRepeat repeat) => new()
+    {
+        Id = Guid.NewGuid().ToString("N"),
+        Title = content.Title,
+        Body = content.Body,
+        FireTime = clock.GetUtcNow().UtcDateTime + delay,
+        Repeat = repeat,
+    };
 
     private List<Entry> Load()
     {

@@ -134,12 +134,15 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPresenter
         closing.Add<Image>().Sprite = RewardedVideoSprites.CloseButton;
         CloseButton = closing.Add<Button>();
         CloseButton.Clicked += () => Finish(watched: false);
+        CloseButton.FocusFirst = true;
 
         var stage = UiElements.CreateElement("Stage", card).Place(new Vector2(0.5f, 0f), new Vector2(760, 640), new Vector2(0, 160));
         stage.Add<Image>().Sprite = RewardedVideoSprites.Stage;
         Stage = stage.Add<Button>();
         Stage.PressedColor = new Color(0.9f, 0.9f, 0.9f);
         Stage.Clicked += () => video?.Click();
+        // The advert's own tap area: the keys never land on it by chance.
+        Stage.Focusable = false;
         blocks = new RectLayout[RewardedVideoSprites.Blocks.Count];
         for (var i = 0; i < blocks.Length; i++)
         {

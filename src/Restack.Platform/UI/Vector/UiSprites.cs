@@ -44,6 +44,8 @@ public static class UiSprites
     public static readonly Sprite Shade = new(VectorSprites.Gradient("Shade", 16, 256, (0, Color.Black.WithAlpha(0)), (1, Color.Black.WithAlpha(0.6f))));
     public static readonly Sprite Backdrop = new(VectorSprites.Gradient("Backdrop", 16, 512, (0, Hex("#7FCBFF")), (0.55f, Hex("#A7B8FF")), (1, Hex("#D9A8FF"))));
 
+    public static readonly Sprite FocusRing = new(VectorSprites.FocusRing("FocusRing", Hex("#FFD23F"), Hex("#1B2140").WithAlpha(0.7f)));
+
     public static readonly IReadOnlyDictionary<UiIcon, Sprite> Icons =
         Enum.GetValues<UiIcon>().ToDictionary(i => i, i => new Sprite(VectorSprites.Icon(i, 96, White)));
 
@@ -53,7 +55,7 @@ public static class UiSprites
         Panel, PanelDark, Tile,
         ButtonGreen, ButtonOrange, ButtonBlue, ButtonRed, ButtonPurple, ButtonWhite,
         RoundGreen, RoundOrange, RoundBlue, RoundRed, RoundPurple, RoundWhite,
-        StarFull, StarEmpty, Circle, Knob, Ring, RingTrack, BarTrack, BarFill, SwitchTrack, Glow, Shade, Backdrop,
+        StarFull, StarEmpty, Circle, Knob, Ring, RingTrack, BarTrack, BarFill, SwitchTrack, Glow, Shade, Backdrop, FocusRing,
         .. Icons.Values,
     ];
 

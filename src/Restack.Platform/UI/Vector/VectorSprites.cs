@@ -87,6 +87,22 @@ public static class VectorSprites
         return new VectorSprite(name, size, size, [new VectorLayer(new RingShape(new Vector2(r, r), r - 1, r - 1 - thickness), fill)]);
     }
 
+    /// <summary>The keyboard focus ring: a bright rounded outline on a dark one, so it reads on light panels and on the 3D view; nine-sliced.</summary>
+    public static VectorSprite FocusRing(string name, Color color, Color edge, float size = 160, float radius = 56)
+    {
+        const float pad = 10;
+        var outline = new RoundedRectShape(new Rect(pad, pad, size - (2 * pad), size - (2 * pad)), radius);
+        return new VectorSprite(
+            name,
+            size,
+            size,
+            [
+                new VectorLayer(outline, null, new VectorStroke(new SolidPaint(edge), 18)),
+                new VectorLayer(outline, null, new VectorStroke(new SolidPaint(color), 9)),
+            ],
+            Edges.All(pad + radius + 4));
+    }
+
     /// <summary>A five-pointed star with a gradient face, an outline, a gloss and a shadow.</summary>
     public static VectorSprite Star(string name, float size, Color top, Color bottom, Color outline, float shadowAlpha = 0.35f)
     {
