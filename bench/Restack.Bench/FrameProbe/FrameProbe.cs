@@ -142,7 +142,7 @@ public static class FrameProbe
 
     private static void Print(List<Dictionary<string, string>> rows)
     {
-        string[] keys = ["msaa", "frames", "median_ms", "p99_ms", "max_ms", "draw_median_ms", "present_median_ms", "triangles_median", "first_frame_ms", "peak_rss_mb"];
+        string[] keys = ["msaa", "frames", "median_ms", "p99_ms", "max_ms", "draw_median_ms", "present_median_ms", "triangles_median", "alloc_kb_median", "first_frame_ms", "peak_rss_mb"];
         Console.WriteLine(string.Join(" | ", keys.Select(k => k.PadLeft(12))));
         foreach (var row in rows)
         {

@@ -95,16 +95,20 @@ internal static class DesktopHost
             settings.Set("dev", "true");
             Log.Enabled = true;
         }
+        // The code a session runs first is prepared on another thread while the window opens.
+        using var rehearsal = SessionWarmUp.Start(setup, Log.Enabled);
         var placementFile = paths.DataFile("window.json");
         var placement = WindowPlacement.Load(placementFile);
-        using var text = new TextEngine();
+        // Loading the text libraries, opening the preference store and finding the fonts take as
+        // long as opening the window: meanwhile, on other threads.
+        var textReady = Task.Run(() => new TextEngine());
         var sprites = new SpriteTextures();
-        // Opening the preference store and finding the fonts take as long as opening the window: meanwhile.
-        var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, text);
+        var ready = Warmup.Start(paths.DataFile("preferences.db"), options.Language, textReady);
         _ = EngineWarmUp.StartInBackground();
         var icon = WindowIcon.Prepare();
         // Multisampling costs a software renderer more than the whole frame's budget.
         using var window = new GameWindow(placement, options.WindowSize, settings.GetBool("msaa", screen.Accelerated), options.Dev, options.Fullscreen, icon);
+        using var text = textReady.Result;
         using var preferences = ready.Result;
         string Language() => preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en");
         if (!window.IsReady)
@@ -217,6 +221,7 @@ internal static class DesktopHost
         {
             clicked = null;
             var start = clock.Elapsed.TotalSeconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             var dt = first ? 0 : start - last;
             last = start;
             // A minimised window, or one that had the focus and lost it, is the desktop's "app in the
@@ -278,7 +283,7 @@ internal static class DesktopHost
             }
             else if (options.BenchSeconds is not null)
             {
-                stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds, renderer.Scene.Triangles);
+                stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds, renderer.Scene.Triangles, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 stats.AddSections(work, sections);
             }
 

@@ -10,6 +10,7 @@ internal sealed class FrameStatistics
     private readonly List<double> drawMilliseconds = [];
     private readonly List<double> presentMilliseconds = [];
     private readonly List<double> triangles = [];
+    private readonly List<double> allocatedKilobytes = [];
     private long peakResidentBytes;
 
     /// <summary>Frames at least this long are broken down by where their time went.</summary>
@@ -24,10 +25,11 @@ internal sealed class FrameStatistics
 
     public int Count => frameMilliseconds.Count;
 
-    /// <summary>A frame's whole time, the parts spent issuing the drawing and presenting it, and the triangles drawn.</summary>
-    public void Add(double milliseconds, double draw, double present, int triangleCount)
+    /// <summary>A frame's whole time, the parts spent issuing the drawing and presenting it, the triangles drawn and the bytes the main thread allocated.</summary>
+    public void Add(double milliseconds, double draw, double present, int triangleCount, long allocatedBytes)
     {
         triangles.Add(triangleCount);
+        allocatedKilobytes.Add(allocatedBytes / 1024.0);
         frameMilliseconds.Add(milliseconds);
         drawMilliseconds.Add(draw);
         presentMilliseconds.Add(present);
@@ -106,6 +108,7 @@ internal sealed class FrameStatistics
             $"draw_median_ms={F(Percentile(drawMilliseconds.Order().ToList(), 50))}",
             $"present_median_ms={F(Percentile(presentMilliseconds.Order().ToList(), 50))}",
             $"triangles_median={Percentile(triangles.Order().ToList(), 50):0}",
+            $"alloc_kb_median={F(Percentile(allocatedKilobytes.Order().ToList(), 50))}",
             $"first_frame_ms={F(FirstFrameMilliseconds ?? double.NaN)}",
             $"peak_rss_mb={F(peakResidentBytes / (1024.0 * 1024.0))}",
             $"managed_mb={F(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0))}",

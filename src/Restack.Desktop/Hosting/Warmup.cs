@@ -14,7 +14,7 @@ namespace Restack.Desktop.Hosting;
 /// </summary>
 internal static class Warmup
 {
-    public static Task<SqlitePreferenceStore> Start(string preferencesFile, string? language, TextEngine text) => Task.Run(() =>
+    public static Task<SqlitePreferenceStore> Start(string preferencesFile, string? language, Task<TextEngine> textReady) => Task.Run(async () =>
     {
         var preferences = new SqlitePreferenceStore(preferencesFile);
         if (language is not null)
@@ -23,6 +23,7 @@ internal static class Warmup
         }
         try
         {
+            var text = await textReady.ConfigureAwait(false);
             var style = new TextStyle(32, Color.White, Language: preferences.GetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, "en"));
             TextRasterizer.Rasterize(text.Shaper.Layout("Level 1 – 0123456789", style), style);
         }

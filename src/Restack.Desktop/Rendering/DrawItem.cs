@@ -8,5 +8,18 @@ internal readonly record struct DrawItem(Mesh Mesh, Material[] Materials, Matrix
 {
     public Material? MaterialFor(int part) => Materials.Length == 0 ? null : Materials[Math.Min(part, Materials.Length - 1)];
 
-    public bool IsTransparent => Materials.Any(m => m.Color.A < 0.999f);
+    public bool IsTransparent
+    {
+        get
+        {
+            foreach (var m in Materials)
+            {
+                if (m.Color.A < 0.999f)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 }

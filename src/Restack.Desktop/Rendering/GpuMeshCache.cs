@@ -17,7 +17,7 @@ internal sealed class GpuMeshCache : IDisposable
     private long frame;
 
     /// <summary>The uploaded chunks of a mesh, each with the part whose material it takes.</summary>
-    public IReadOnlyList<(int Part, RaylibMesh Mesh)> Get(PlatformMesh mesh)
+    public List<(int Part, RaylibMesh Mesh)> Get(PlatformMesh mesh)
     {
         if (entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {

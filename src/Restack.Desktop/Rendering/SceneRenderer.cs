@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    private static readonly int[] PreparedTextureSides = [4, 6];
+
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new(repeat: true);
     private LitProgram? program;
@@ -27,9 +29,16 @@ internal sealed class SceneRenderer : IDisposable
     private ParticleRenderer? particles;
     private readonly PlatformMesh ropeMesh = RopeMesh.Create();
     private readonly List<DrawItem> items = [];
+    private readonly List<(float Depth, int Index)> transparent = [];
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<RopeLine> ropes = [];
+    private readonly List<ParticleSystem> particleSystems = [];
+    private readonly Action<Matrix4x4, Matrix4x4> drawCasters;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<RopeLine, PlatformMaterial[]> ropeMaterials = [];
     private readonly List<ParticleSystem> liveParticles = [];
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
+
+    public SceneRenderer() => drawCasters = DrawCasters;
 
     public LightRig Light { get; } = LightRig.Default;
 
@@ -79,15 +88,25 @@ internal sealed class SceneRenderer : IDisposable
             program.SetFrame(Light, camera.Transform.Forward, shadows.LightViewProjection, shadows.TexelWorldSize, radius, shadowed ? Light.ShadowStrength : 0f);
             program.SetShadowMap(shadowed ? shadows.AsTexture : null);
         }
-        foreach (var item in items.Where(i => !i.IsTransparent))
-        {
-            DrawLit(item);
-        }
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        foreach (var item in items.Where(i => i.IsTransparent).OrderByDescending(i => Vector3.Dot(i.WorldBounds.Center - eye, forward)))
+        transparent.Clear();
+        for (var i = 0; i < items.Count; i++)
         {
-            DrawLit(item);
+            if (items[i].IsTransparent)
+            {
+                transparent.Add((Vector3.Dot(items[i].WorldBounds.Center - eye, forward), i));
+            }
+            else
+            {
+                DrawLit(items[i]);
+            }
+        }
+        // See-through meshes far to near; at equal depth in the order they were found.
+        transparent.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index));
+        foreach (var (_, index) in transparent)
+        {
+            DrawLit(items[index]);
         }
         particles?.Draw(liveParticles, camera);
 
@@ -130,11 +149,31 @@ internal sealed class SceneRenderer : IDisposable
         program.SetFrame(Light, Vector3.UnitZ, shadows.LightViewProjection, shadows.TexelWorldSize, 0.01f, shadows.IsUsable ? Light.ShadowStrength : 0f);
         program.SetShadowMap(shadows.IsUsable ? shadows.AsTexture : null);
         program.DrawLit(chunk, tiny, new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, Color.White, true, 0.2f);
+        PrepareTexturedVariants(chunk, tiny);
         particles.DrawOnceOfEach();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// A model's textures repeat and are sampled through their mipmaps; the software renderer
+    /// compiles its program anew for each way of sampling (sides of a power of two or not
+    /// included), and compiling on a loaded machine is slow. Each way is drawn once here, not on
+    /// the round's first textured frame.
+    /// </summary>
+    private void PrepareTexturedVariants(Raylib_cs.Mesh chunk, Matrix4x4 world)
+    {
+        foreach (var side in PreparedTextureSides)
+        {
+            var pixels = new byte[side * side * 4];
+            Array.Fill(pixels, (byte)255);
+            var texture = GpuTextureCache.Upload(pixels, side, side, filtered: true, repeat: true);
+            program!.DrawLit(chunk, world, texture, Color.White, true, 0.2f);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(texture);
+        }
     }
 
     public void Dispose()
@@ -149,14 +188,16 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Engine engine, Camera camera)
     {
         items.Clear();
-        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+        engine.FindObjectsOfType(renderers);
+        foreach (var r in renderers)
         {
             if (r.IsActiveAndEnabled && r.Mesh is { IsEmpty: false } mesh)
             {
                 items.Add(new DrawItem(mesh, r.Materials, r.Transform.LocalToWorldMatrix, r.WorldBounds, r.CastShadows));
             }
         }
-        foreach (var rope in engine.FindObjectsOfType<RopeLine>())
+        engine.FindObjectsOfType(ropes);
+        foreach (var rope in ropes)
         {
             if (rope.IsActiveAndEnabled && RopeTop(rope, camera) is { } top)
             {
@@ -171,7 +212,14 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         liveParticles.Clear();
-        liveParticles.AddRange(engine.FindObjectsOfType<ParticleSystem>().Where(p => p.IsActiveAndEnabled && p.AliveCount > 0));
+        engine.FindObjectsOfType(particleSystems);
+        foreach (var p in particleSystems)
+        {
+            if (p.IsActiveAndEnabled && p.AliveCount > 0)
+            {
+                liveParticles.Add(p);
+            }
+        }
     }
 
     /// <summary>The top end of a rope: on the upper edge of the view, above the hook or its anchor.</summary>
@@ -202,24 +250,30 @@ internal sealed class SceneRenderer : IDisposable
         {
             return false;
         }
-        shadows.Render(Light.Direction, bounds, (view, projection) =>
+        shadows.Render(Light.Direction, bounds, drawCasters);
+        return true;
+    }
+
+    private void DrawCasters(Matrix4x4 view, Matrix4x4 projection)
+    {
+        if (program is null)
         {
-            // The sides facing away from the light go into the map, so lit surfaces never shadow themselves.
-            CullFacesAway(false);
-            Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
-            Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
-            foreach (var item in items)
+            return;
+        }
+        // The sides facing away from the light go into the map, so lit surfaces never shadow themselves.
+        CullFacesAway(false);
+        Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(view));
+        foreach (var item in items)
+        {
+            if (item.CastsShadow && !item.IsTransparent)
             {
-                if (item.CastsShadow && !item.IsTransparent)
+                foreach (var (_, gpu) in meshes.Get(item.Mesh))
                 {
-                    foreach (var (_, gpu) in meshes.Get(item.Mesh))
-                    {
-                        program.DrawDepth(gpu, item.World);
-                    }
+                    program.DrawDepth(gpu, item.World);
                 }
             }
-        });
-        return true;
+        }
     }
 
     private void DrawLit(DrawItem item)

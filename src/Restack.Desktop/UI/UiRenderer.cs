@@ -17,6 +17,7 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
 {
     private readonly List<UiVertex> vertices = [];
     private readonly Dictionary<PlatformLabel, (float Size, int Stable)> sizes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PlatformLabel> gone = [];
     private readonly uint white = Rlgl.GetTextureIdDefault();
     private int framebufferHeight;
     private int framebufferWidth;
@@ -54,9 +55,17 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
-        foreach (var gone in sizes.Keys.Where(l => l.SceneObject is null || l.SceneObject.IsDestroyed).ToList())
+        gone.Clear();
+        foreach (var label in sizes.Keys)
         {
-            sizes.Remove(gone);
+            if (label.SceneObject is null || label.SceneObject.IsDestroyed)
+            {
+                gone.Add(label);
+            }
+        }
+        foreach (var label in gone)
+        {
+            sizes.Remove(label);
         }
     }
 

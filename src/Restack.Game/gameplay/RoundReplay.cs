@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
+using Restack.Game.Progress;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Gameplay;
@@ -130,7 +131,7 @@ public sealed class RoundReplay
         return Convert.ToBase64String(packed.GetBuffer(), 0, (int)packed.Length);
     }
 
-    public string ToJson() => JsonText.Serialize(this);
+    public string ToJson() => JsonText.Serialize(this, StoredJson.Shared.RoundReplay);
 
     /// <summary>
     /// A replay from its file's text, checked field by field; null with the reason when the text
@@ -139,7 +140,7 @@ public sealed class RoundReplay
     public static RoundReplay? Parse(string text, out float[] frameDurations, out string problem)
     {
         frameDurations = [];
-        var replay = JsonText.Deserialize<RoundReplay>(text);
+        var replay = JsonText.Deserialize(text, StoredJson.Shared.RoundReplay);
         if (replay is null)
         {
             problem = "it is not a replay file (no readable JSON object)";

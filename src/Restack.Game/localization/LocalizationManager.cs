@@ -1,3 +1,4 @@
+using Restack.Game.Progress;
 using Restack.Game.Services;
 using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
@@ -134,7 +135,7 @@ public sealed class LocalizationManager : Component, ILocalizedText
         {
             return null;
         }
-        var data = JsonText.Deserialize<LocalizationData>(resources.Load(path));
+        var data = JsonText.Deserialize(resources.Load(path), StoredJson.Shared.LocalizationData);
         if (data?.items is null)
         {
             Log.Warning($"language file '{path}' holds no items");

@@ -27,7 +27,7 @@ public sealed partial class Catalogue(IReadOnlyList<Category> categories, int id
 
     public static Catalogue Load(TextResources resources, IModelTemplateSource? models, string path = DefaultPath)
     {
-        var file = JsonText.Deserialize<CatalogueFile>(resources.Load(path));
+        var file = JsonText.Deserialize(resources.Load(path), StoredJson.Shared.CatalogueFile);
         var catalogue = file is null ? null : FromFile(file, path);
         if (catalogue is null)
         {

@@ -33,7 +33,7 @@ public sealed class SaveManager : Component
             gameData = new Save();
             return;
         }
-        var loaded = JsonText.Deserialize<Save>(text);
+        var loaded = JsonText.Deserialize(text, StoredJson.Shared.Save);
         if (loaded is null)
         {
             KeepUnreadable(text);
@@ -48,7 +48,7 @@ public sealed class SaveManager : Component
     {
         if (gameData is not null)
         {
-            Store.SetString(SAVE_GAME_KEY, JsonText.Serialize(gameData));
+            Store.SetString(SAVE_GAME_KEY, JsonText.Serialize(gameData, StoredJson.Shared.Save));
         }
     }
 

@@ -104,7 +104,17 @@ public sealed class Engine
     }
 
     public T? GetSystem<T>()
-        where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
+        where T : class, IEngineSystem
+    {
+        foreach (var system in systems)
+        {
+            if (system is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     /// <summary>
     /// Decides the frames a host runs for the real time that went by, in place of one frame of that
@@ -237,19 +247,36 @@ public sealed class Engine
         where T : class
     {
         var result = new List<T>();
+        FindObjectsOfType(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Fills a list (cleared first) with the components of a type, for callers that ask every frame.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false)
+        where T : class
+    {
+        into.Clear();
         foreach (var o in objects)
         {
             if (o.IsDestroyed || o.IsDestroyPending || o.IsTemplate || (!includeInactive && !o.ActiveInHierarchy))
             {
                 continue;
             }
-            result.AddRange(o.GetComponents<T>());
+            o.AddComponentsTo(into);
         }
-        return result;
     }
 
-    public SceneObject? FindWithTag(string tag) =>
-        objects.FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Tag == tag && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
 
     public SceneObject? Find(string name) =>
         objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);

@@ -140,7 +140,25 @@ public sealed class SceneObject
     }
 
     public List<T> GetComponents<T>()
-        where T : class => [.. components.Where(c => !c.IsDestroyPending).OfType<T>()];
+        where T : class
+    {
+        var result = new List<T>();
+        AddComponentsTo(result);
+        return result;
+    }
+
+    /// <summary>Appends this object's live components of a type to a list (the renderer reuses its lists every frame).</summary>
+    public void AddComponentsTo<T>(List<T> into)
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyPending)
+            {
+                into.Add(t);
+            }
+        }
+    }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
@@ -178,7 +196,7 @@ public sealed class SceneObject
             {
                 return;
             }
-            into.AddRange(o.GetComponents<T>());
+            o.AddComponentsTo(into);
             foreach (var child in o.Transform.Children)
             {
                 Collect(child.SceneObject, into, inactive);

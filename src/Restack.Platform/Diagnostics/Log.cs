@@ -23,6 +23,9 @@ public static class Log
     private static readonly Lock Gate = new();
     private static TextWriter output = Console.Error;
 
+    [ThreadStatic]
+    private static int quietDepth;
+
     /// <summary>Whether messages are written to the output at all.</summary>
     public static bool Enabled { get; set; } = true;
 
@@ -33,6 +36,16 @@ public static class Log
     {
         get => output;
         set => output = value ?? TextWriter.Null;
+    }
+
+    /// <summary>
+    /// Drops what this thread logs until the scope ends: a rehearsal run in the background (a
+    /// warm-up engine) must not fill the player's log or the on-screen one.
+    /// </summary>
+    public static QuietScope Quiet()
+    {
+        quietDepth++;
+        return default;
     }
 
     public static void Info(string message) => Write(message, LogKind.Plain, null);
@@ -57,6 +70,10 @@ public static class Log
 
     private static void Write(string message, LogKind kind, string? stackTrace)
     {
+        if (quietDepth > 0)
+        {
+            return;
+        }
         message = Printable(message);
         stackTrace ??= kind is LogKind.Plain ? string.Empty : new StackTrace(2, false).ToString();
         if (Enabled)
@@ -68,6 +85,8 @@ public static class Log
         }
         MessageLogged?.Invoke(new LogMessage(message, stackTrace, kind));
     }
+
+    internal static void EndQuiet() => quietDepth = Math.Max(0, quietDepth - 1);
 
     private static string Prefix(LogKind kind) => kind switch
     {
@@ -102,4 +121,10 @@ public static class Log
         }
         return text.ToString();
     }
+}
+
+/// <summary>Ends a <see cref="Log.Quiet"/> scope on the thread that began it.</summary>
+public readonly struct QuietScope : IDisposable
+{
+    public void Dispose() => Log.EndQuiet();
 }

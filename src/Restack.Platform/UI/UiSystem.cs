@@ -21,6 +21,7 @@ public sealed class UiSystem : IEngineSystem
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Hit> hits = [];
+    private readonly List<Canvas> roots = [];
     private readonly List<BackKeyButton> backKeys = [];
     private readonly List<TapKeyButton> tapKeys = [];
     private Selectable? hovered;
@@ -385,8 +386,20 @@ public sealed class UiSystem : IEngineSystem
     private void Walk(Engine engine, List<UiDrawCommand>? commands)
     {
         hits.Clear();
-        var roots = canvases.Where(c => c.IsActiveAndEnabled && !c.SceneObject.IsTemplate && c.IsRoot)
-            .OrderBy(c => c.SortOrder).ThenBy(c => c.ShownOrder).ToList();
+        roots.Clear();
+        foreach (var c in canvases)
+        {
+            if (c.IsActiveAndEnabled && !c.SceneObject.IsTemplate && c.IsRoot)
+            {
+                // A few canvases at most: an insertion keeps them ordered (and equal ones in place) without a sort's garbage.
+                var at = roots.Count;
+                while (at > 0 && DrawsAfter(roots[at - 1], c))
+                {
+                    at--;
+                }
+                roots.Insert(at, c);
+            }
+        }
         foreach (var canvas in roots)
         {
             var area = canvas.Area;
@@ -400,6 +413,8 @@ public sealed class UiSystem : IEngineSystem
             commands?.Add(new ClipCommand { Rect = null });
         }
     }
+
+    private static bool DrawsAfter(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : a.ShownOrder > b.ShownOrder;
 
     /// <summary>The ring a little outside the control, with corners of one size whatever the control's.</summary>
     private static ImageCommand RingCommand(Rect around, float scale)

@@ -37,4 +37,43 @@ public class LogTests
         Assert.Contains(nameof(MessagesCarryTheirKindAndStackEvenWithOutputOff), seen[0].StackTrace);
         Assert.DoesNotContain(marker, writer.ToString());
     }
+
+    [Fact]
+    public void AQuietScopeDropsOnlyWhatItsOwnThreadLogs()
+    {
+        var seen = new List<string>();
+        var marker = Guid.NewGuid().ToString();
+        void OnLog(LogMessage m)
+        {
+            if (m.Message.Contains(marker))
+            {
+                lock (seen)
+                {
+                    seen.Add(m.Message);
+                }
+            }
+        }
+        Log.MessageLogged += OnLog;
+        try
+        {
+            using (Log.Quiet())
+            {
+                Log.Error(marker + " quiet");
+                var other = new Thread(() => Log.Warning(marker + " other thread"));
+                other.Start();
+                other.Join();
+                using (Log.Quiet())
+                {
+                    Log.Info(marker + " nested");
+                }
+                Log.Info(marker + " still quiet");
+            }
+            Log.Info(marker + " after");
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
+        Assert.Equal([marker + " other thread", marker + " after"], seen);
+    }
 }

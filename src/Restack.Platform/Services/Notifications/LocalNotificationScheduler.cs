@@ -20,11 +20,8 @@ public sealed class LocalNotificationScheduler
     // Shown notifications are kept a while for their openings, then dropped.
     private static readonly TimeSpan ShownKept = TimeSpan.FromDays(30);
 
-    private static readonly JsonSerializerOptions FileOptions = new()
-    {
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    // Generated at build time: the schedule is written a few seconds into a round, while frames are drawn.
+    private static readonly ScheduleJson FileJson = new(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
     private readonly string path;
     private readonly TimeProvider clock;
@@ -174,7 +171,7 @@ public sealed class LocalNotificationScheduler
             {
                 throw new IOException(problem);
             }
-            entries = JsonSerializer.Deserialize<List<Entry>>(text, FileOptions)?.Where(e => e is not null && !string.IsNullOrEmpty(e.Id)).ToList() ?? [];
+            entries = JsonSerializer.Deserialize(text, FileJson.ListEntry)?.Where(e => e is not null && !string.IsNullOrEmpty(e.Id)).ToList() ?? [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -191,7 +188,7 @@ public sealed class LocalNotificationScheduler
             var stale = clock.GetUtcNow().UtcDateTime - ShownKept;
             entries?.RemoveAll(e => e.Repeat == NotificationRepeat.None && e.FireTime < stale);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(entries, FileOptions));
+            File.WriteAllText(temp, JsonSerializer.Serialize(entries, FileJson.ListEntry));
             File.Move(temp, path, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -200,7 +197,7 @@ public sealed class LocalNotificationScheduler
         }
     }
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         [JsonPropertyName("id")]
         public string Id { get; set; } = string.Empty;
