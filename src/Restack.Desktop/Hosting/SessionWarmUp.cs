@@ -74,23 +74,8 @@ internal sealed class SessionWarmUp : IDisposable
         }
         finally
         {
-            RemoveScratch(paths);
-        }
-    }
-
-    private static void RemoveScratch(DataPaths paths)
-    {
-        try
-        {
-            var root = Path.GetDirectoryName(paths.DataDirectory);
-            if (root is not null && Directory.Exists(root))
-            {
-                Directory.Delete(root, recursive: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"warm-up: scratch folder not removed: {e.Message}");
+            // The scratch folder is the temporary data and config folders' parent.
+            ProcessFolders.Remove(Path.GetDirectoryName(paths.DataDirectory)!);
         }
     }
 }
