@@ -211,6 +211,33 @@ public sealed class KeyFocusTests
         Assert.Single(UiSystem.Of(scene.Engine).DrawList.Commands, IsRing);
     }
 
+    [Fact]
+    public void OnTheStartScreenEnterDropsUntilTheRingIsMovedOntoAButton()
+    {
+        using var scene = new ScreensScene().Load();
+        scene.EndRound(true);
+        scene.Run(3f);
+        // Next pressed with the keys: the new scene starts with the ring shown but on nothing.
+        Press(scene, Key.Tab);
+        Press(scene, Key.Enter);
+        scene.Run(0.5f);
+        Assert.Equal(2, scene.Loads);
+        scene.RunUntilReady();
+
+        Press(scene, Key.Enter);
+        Assert.Single(scene.Events("game_play"));
+        Assert.False(scene.Ui.panelMenuManager.SceneObject.ActiveSelf);
+
+        scene.Load();
+        scene.RunUntilReady();
+        Press(scene, Key.Down);
+        Assert.Same(scene.Start.btnMenu!.SceneObject.GetComponent<Button>(), Focus(scene).Focused);
+        Press(scene, Key.Enter);
+        scene.Run(0.5f);
+        Assert.True(scene.Ui.panelMenuManager.SceneObject.ActiveSelf);
+        Assert.Single(scene.Events("game_play"));
+    }
+
     private static bool IsRing(UiDrawCommand c) => c is ImageCommand { Sprite: var s } && s == Platform.UI.Vector.UiSprites.FocusRing;
 
     private static FocusManager Focus(ScreensScene scene) => UiSystem.Of(scene.Engine).Focus;
