@@ -39,6 +39,26 @@ public sealed class KeyFocusTests
     }
 
     [Fact]
+    public void TheFirstOpeningOfTheMenuWithTheKeysStartsOnTheCurrentLevel()
+    {
+        using var scene = new ScreensScene().Load();
+        scene.Run(1.5f);
+        scene.World.saveManager.UpdateCurrentLevel(3, 2);
+        (GameManager.currentCategoryId, GameManager.currentLevelId) = (3, 2);
+        Press(scene, Key.Down);
+        Focus(scene).Focus(scene.Start.btnMenu!.SceneObject.GetComponent<Button>());
+
+        Press(scene, Key.Enter);
+        scene.Run(2.5f);
+
+        var current = scene.ShownCells().Single(c => c.Data!.isSelected);
+        Assert.Same(current.btnBg, Focus(scene).Focused);
+        Assert.Equal(0, scene.Preferences.GetInt(GameManager.IS_FIRST_TIME_OPEN_MENU_KEY, 1));
+        Press(scene, Key.Left);
+        Assert.Same(scene.Cell(current.Data!.categoryIndex, 1).btnBg, Focus(scene).Focused);
+    }
+
+    [Fact]
     public void TheListScrollsToKeepTheFocusedCellInSightAllTheWayDown()
     {
         using var scene = new ScreensScene().Load();
