@@ -47,6 +47,12 @@ public sealed class LanguageScrollerManager : Component, IRecyclingListDelegate
         }
         myLanguageScroller.Delegate = this;
         myLanguageScroller.ReloadData(0f);
+        // The list opens on the current language, in the middle of the view where the list allows,
+        // so that its row is in sight and takes the focus.
+        if (_data.FindIndex(row => row.isSelected) is var selected and >= 0)
+        {
+            myLanguageScroller.JumpToDataIndex(selected, 0.5f, 0.5f, false);
+        }
     }
 
     protected override void OnDisable() => isChangedLanguage = false;

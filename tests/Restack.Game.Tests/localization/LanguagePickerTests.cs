@@ -84,6 +84,25 @@ public sealed class LanguagePickerTests
         Assert.Equal("Level", LocalizationManager.instance!.GetLocalizedValue("txt_level", "?"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(21)]
+    [InlineData(37)]
+    public void ThePickerOpensWithTheCurrentLanguageInSightAndTheFirstKeyOnIt(int index)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, LanguageTable.Codes[index]);
+        using var s = new SettingsScene(store, languageFiles: true);
+
+        var picker = OpenPicker(s);
+        var row = picker.myLanguageScroller.ActiveCellViews.OfType<LanguageCellView>().SingleOrDefault(v => v.DataIndex == index);
+        Assert.NotNull(row);
+        s.Scene.Host.Input.TapKey(Platform.Input.Key.Down);
+        s.Scene.Host.RunFrames(2);
+
+        Assert.Same(row.btnSelect, Platform.UI.UiSystem.Of(s.Scene.Engine).Focus.Focused);
+    }
+
     private static LanguageScrollerManager OpenPicker(SettingsScene s)
     {
         s.Open();
