@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restack.Game.Gameplay;
+using Restack.Game.Screens;
 using Restack.Game.Tests.Menu;
 using Restack.Platform.Core;
 using Restack.Platform.Input;
@@ -250,8 +251,14 @@ public sealed class KeyFocusTests
 
         scene.Load();
         scene.RunUntilReady();
+        var padHint = scene.Engine.FindObjectOfType<DropKeyHint>()!.goGamepad;
+        scene.Engine.Input.LastSource = InputSource.Gamepad;
+        scene.Host.RunFrame();
+        Assert.True(padHint.ActiveSelf);
         Press(scene, Key.Down);
         Assert.Same(scene.Start.btnMenu!.SceneObject.GetComponent<Button>(), Focus(scene).Focused);
+        // "Press A to drop" no longer holds while A would press the button.
+        Assert.False(padHint.ActiveSelf);
         Press(scene, Key.Enter);
         scene.Run(0.5f);
         Assert.True(scene.Ui.panelMenuManager.SceneObject.ActiveSelf);
