@@ -47,9 +47,9 @@ public sealed class LanguageScrollerManager : Component, IRecyclingListDelegate
         }
         myLanguageScroller.Delegate = this;
         myLanguageScroller.ReloadData(0f);
-        // The list opens on the current language, in the middle of the view where the list allows,
-        // so that its row is in sight and takes the focus.
-        if (_data.FindIndex(row => row.isSelected) is var selected and >= 0)
+        // Opened with the keys, the list opens on the current language, in the middle of the view
+        // where the list allows, so that the focus starts on it; opened with the pointer it stays at its top.
+        if (UiSystem.Of(Engine).Focus.IsShown && _data.FindIndex(row => row.isSelected) is var selected and >= 0)
         {
             myLanguageScroller.JumpToDataIndex(selected, 0.5f, 0.5f, false);
         }
