@@ -5,7 +5,11 @@ namespace Restack.Platform.Collections;
 /// churn the large-object heap. Ours rather than the framework's shared pool, whose code over our
 /// element types would be compiled at run time on first use.
 /// </summary>
-/// <remarks>Only for element types of our own or primitives (see <see cref="ValueList{T}"/>). Arrays come back uncleared.</remarks>
+/// <remarks>
+/// For primitives and element types of our own, not the framework's vectors (whose arrays would
+/// take this code to the run-time compiler). Arrays come back uncleared, and may be longer than
+/// asked for, each its own length.
+/// </remarks>
 internal static class ArrayShelf
 {
     /// <summary>Arrays kept per thread and element type; more are left to the collector.</summary>

@@ -5,7 +5,10 @@ namespace Restack.Platform.Collections;
 /// time on first use (its code lives outside our precompiled assemblies); this one is ours, so a
 /// first cut or round does not wait for the compiler.
 /// </summary>
-/// <remarks>Only for element types of our own or primitives: other value types leave it uncompiled too.</remarks>
+/// <remarks>
+/// Only for element types of our own: over the framework's value types (vectors, tuples, even
+/// int) the ahead-of-time compiler leaves our generic types to the run-time compiler as well.
+/// </remarks>
 public sealed class ValueList<T>
     where T : struct
 {
