@@ -162,7 +162,7 @@ internal static class PolygonTriangulator
     private static bool TryFill(List<Point64> points, IReadOnlyList<int[]> loops, IReadOnlyList<int[]> fillLoops, bool delaunay, List<int> triangles, out int problems)
     {
         problems = 0;
-        var ids = new Dictionary<Point64, int>();
+        var ids = new Dictionary<Point64, int>(Point64Comparer.Instance);
         foreach (var loop in loops)
         {
             foreach (var id in loop)
