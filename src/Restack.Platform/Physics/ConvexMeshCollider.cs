@@ -60,9 +60,10 @@ public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
         }
     }
 
-    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset)
+    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out HullSupport? support)
     {
         offset = Vector3.Zero;
+        support = null;
         var source = SourceMesh;
         if (source != builtMesh || source?.Version != builtVersion || scale != builtScale)
         {
@@ -95,6 +96,7 @@ public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
             var c = hull.Vertices[hull.Triangles[(3 * t) + 2]];
             triangles[t] = new JTriangle(a, b, c);
         }
+        support = hull.Support;
         return new ConvexHullShape(triangles);
     }
 

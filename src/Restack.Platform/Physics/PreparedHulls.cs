@@ -4,7 +4,7 @@ using Restack.Platform.Rendering;
 
 namespace Restack.Platform.Physics;
 
-/// <summary>Hulls of meshes worked out ahead on a worker thread, kept with their mesh until a collider takes them.</summary>
+/// <summary>Hulls of meshes (and their corner searches) worked out ahead on a worker thread, kept with their mesh until a collider takes them.</summary>
 internal static class PreparedHulls
 {
     private const float ScaleTolerance = 1e-5f;
@@ -17,7 +17,10 @@ internal static class PreparedHulls
     {
         if (mesh.VertexCount > 0)
         {
-            Entries.AddOrUpdate(mesh, new Entry(mesh.Version, scale, HullBuilder.Build(ConvexMeshCollider.Scaled(mesh.Positions, scale))));
+            var hull = HullBuilder.Build(ConvexMeshCollider.Scaled(mesh.Positions, scale));
+            // The corner search is worked out here too, off the thread that steps the world.
+            _ = hull?.Support;
+            Entries.AddOrUpdate(mesh, new Entry(mesh.Version, scale, hull));
         }
     }
 
