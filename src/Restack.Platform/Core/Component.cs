@@ -53,6 +53,11 @@ public abstract class Component
 
     internal int LiveSlot { get; set; } = -1;
 
+    /// <summary>The frame steps this component's type has code for.</summary>
+    internal FrameSteps DefinedSteps { get; }
+
+    protected Component() => DefinedSteps = FrameStepsOf.Of(GetType());
+
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 

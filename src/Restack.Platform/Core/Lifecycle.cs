@@ -182,19 +182,19 @@ internal sealed class Lifecycle(Engine engine)
         }
     }
 
-    public void RunPhysicsSteps() => RunStep(0);
+    public void RunPhysicsSteps() => RunStep(FrameSteps.PhysicsStep);
 
-    public void RunUpdates() => RunStep(1);
+    public void RunUpdates() => RunStep(FrameSteps.Update);
 
-    public void RunLateUpdates() => RunStep(2);
+    public void RunLateUpdates() => RunStep(FrameSteps.LateUpdate);
 
-    private void RunStep(int step)
+    private void RunStep(FrameSteps step)
     {
         var count = live.Count;
         for (var i = 0; i < count; i++)
         {
             var c = live[i];
-            if (c is null || !c.IsStarted)
+            if (c is null || !c.IsStarted || (c.DefinedSteps & step) == 0)
             {
                 continue;
             }
@@ -202,10 +202,10 @@ internal sealed class Lifecycle(Engine engine)
             {
                 switch (step)
                 {
-                    case 0:
+                    case FrameSteps.PhysicsStep:
                         c.OnPhysicsStep();
                         break;
-                    case 1:
+                    case FrameSteps.Update:
                         c.OnUpdate();
                         break;
                     default:
