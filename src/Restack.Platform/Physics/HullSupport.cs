@@ -36,37 +36,44 @@ internal sealed class HullSupport
     private readonly int[] neighbour;
     private readonly int[] neighbourBlock;
 
-    private HullSupport(List<JVector> corners, List<int>[] neighbours)
+    private HullSupport(ReadOnlySpan<JVector> corners, ReadOnlySpan<long> edges)
     {
-        var n = corners.Count;
+        var n = corners.Length;
         cornerX = new float[n];
         cornerY = new float[n];
         cornerZ = new float[n];
         firstBlock = new int[n + 1];
+        var degree = new int[n];
+        foreach (var e in edges)
+        {
+            degree[(int)(e >> 32)]++;
+        }
         for (var i = 0; i < n; i++)
         {
             cornerX[i] = corners[i].X;
             cornerY[i] = corners[i].Y;
             cornerZ[i] = corners[i].Z;
-            firstBlock[i + 1] = firstBlock[i] + ((neighbours[i].Count + Lanes - 1) / Lanes);
+            firstBlock[i + 1] = firstBlock[i] + ((degree[i] + Lanes - 1) / Lanes);
         }
         blocks = new float[firstBlock[n] * BlockFloats];
         neighbour = new int[firstBlock[n] * Lanes];
         neighbourBlock = new int[firstBlock[n] * Lanes];
         Array.Fill(blocks, float.NaN);
-        for (var i = 0; i < n; i++)
+        var from = -1;
+        var k = 0;
+        foreach (var e in edges)
         {
-            for (var k = 0; k < neighbours[i].Count; k++)
-            {
-                var j = neighbours[i][k];
-                var block = firstBlock[i] + (k / Lanes);
-                var lane = k % Lanes;
-                blocks[(block * BlockFloats) + lane] = cornerX[j];
-                blocks[(block * BlockFloats) + Lanes + lane] = cornerY[j];
-                blocks[(block * BlockFloats) + (2 * Lanes) + lane] = cornerZ[j];
-                neighbour[(block * Lanes) + lane] = j;
-                neighbourBlock[(block * Lanes) + lane] = firstBlock[j];
-            }
+            var i = (int)(e >> 32);
+            var j = (int)(e & 0xFFFFFFFF);
+            k = i == from ? k + 1 : 0;
+            from = i;
+            var block = firstBlock[i] + (k / Lanes);
+            var lane = k % Lanes;
+            blocks[(block * BlockFloats) + lane] = cornerX[j];
+            blocks[(block * BlockFloats) + Lanes + lane] = cornerY[j];
+            blocks[(block * BlockFloats) + (2 * Lanes) + lane] = cornerZ[j];
+            neighbour[(block * Lanes) + lane] = j;
+            neighbourBlock[(block * Lanes) + lane] = firstBlock[j];
         }
     }
 
@@ -74,54 +81,48 @@ internal sealed class HullSupport
 
     /// <summary>
     /// The search data of a hull, its corners numbered as the engine numbers them: in the order
-    /// they first appear in the triangles, equal points counted once.
+    /// they first appear in the triangles, equal points counted once; each corner's neighbours
+    /// are the other corners of its triangles, in ascending order.
     /// </summary>
     public static HullSupport Of(ConvexHull hull)
     {
-        var index = new Dictionary<JVector, int>();
-        var corners = new List<JVector>();
         var triangles = hull.Triangles;
+        var index = new Dictionary<JVector, int>(hull.Vertices.Length);
+        var corners = new JVector[hull.Vertices.Length];
         var ids = new int[triangles.Length];
         for (var t = 0; t < triangles.Length; t++)
         {
             JVector p = hull.Vertices[triangles[t]];
             if (!index.TryGetValue(p, out var id))
             {
-                id = corners.Count;
+                id = index.Count;
                 index.Add(p, id);
-                corners.Add(p);
+                corners[id] = p;
             }
             ids[t] = id;
         }
-        var neighbours = new List<int>[corners.Count];
-        for (var i = 0; i < neighbours.Length; i++)
-        {
-            neighbours[i] = [];
-        }
+        // Every corner of a triangle neighbours the other two: (from, to) packed, sorted, once each.
+        var edges = new long[2 * ids.Length];
         for (var t = 0; t < ids.Length; t += 3)
         {
-            var (a, b, c) = (ids[t], ids[t + 1], ids[t + 2]);
-            neighbours[a].Add(b);
-            neighbours[a].Add(c);
-            neighbours[b].Add(a);
-            neighbours[b].Add(c);
-            neighbours[c].Add(a);
-            neighbours[c].Add(b);
+            var (a, b, c) = ((long)ids[t], (long)ids[t + 1], (long)ids[t + 2]);
+            edges[(2 * t) + 0] = (a << 32) | b;
+            edges[(2 * t) + 1] = (a << 32) | c;
+            edges[(2 * t) + 2] = (b << 32) | a;
+            edges[(2 * t) + 3] = (b << 32) | c;
+            edges[(2 * t) + 4] = (c << 32) | a;
+            edges[(2 * t) + 5] = (c << 32) | b;
         }
-        foreach (var list in neighbours)
+        Array.Sort(edges);
+        var kept = 0;
+        for (var e = 0; e < edges.Length; e++)
         {
-            list.Sort();
-            var kept = 0;
-            for (var k = 0; k < list.Count; k++)
+            if (e == 0 || edges[e] != edges[kept - 1])
             {
-                if (k == 0 || list[k] != list[kept - 1])
-                {
-                    list[kept++] = list[k];
-                }
+                edges[kept++] = edges[e];
             }
-            list.RemoveRange(kept, list.Count - kept);
         }
-        return new HullSupport(corners, neighbours);
+        return new HullSupport(corners.AsSpan(0, index.Count), edges.AsSpan(0, kept));
     }
 
     /// <summary>The farthest corner in the direction, as the engine's hull shape returns it.</summary>
