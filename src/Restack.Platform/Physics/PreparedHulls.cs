@@ -18,8 +18,11 @@ internal static class PreparedHulls
         if (mesh.VertexCount > 0)
         {
             var hull = HullBuilder.Build(ConvexMeshCollider.Scaled(mesh.Positions, scale));
-            // The corner search is worked out here too, off the thread that steps the world.
+            // The corner search and the engine's shape are worked out here too, off the thread
+            // that steps the world. Shapes take ids in the order they are made, but only the
+            // order of the shapes bodies hold is compared, and those are all made there.
             _ = hull?.Support;
+            hull?.PrepareShape();
             Entries.AddOrUpdate(mesh, new Entry(mesh.Version, scale, hull));
         }
     }

@@ -35,6 +35,39 @@ public class HullSupportTests
         }
     }
 
+    /// <summary>Bodies get copies of one shape per hull; a copy must weigh, turn and bound as a fresh shape does.</summary>
+    [Fact]
+    public void AShapeCopyCarriesTheFreshShapesMassInertiaAndBounds()
+    {
+        var hull = HullBuilder.Build(Points("stack slice"))!;
+        var triangles = new JTriangle[hull.TriangleCount];
+        for (var t = 0; t < triangles.Length; t++)
+        {
+            triangles[t] = new JTriangle(hull.Vertices[hull.Triangles[3 * t]], hull.Vertices[hull.Triangles[(3 * t) + 1]], hull.Vertices[hull.Triangles[(3 * t) + 2]]);
+        }
+        var fresh = new ConvexHullShape(triangles);
+        hull.PrepareShape();
+        var copy = hull.NewShape();
+
+        fresh.CalculateMassInertia(out var i0, out var c0, out var m0);
+        copy.CalculateMassInertia(out var i1, out var c1, out var m1);
+        Assert.Equal((i0, c0, m0), (i1, c1, m1));
+        var turn = JQuaternion.CreateRotationY(0.7f);
+        var at = new JVector(0.2f, 3f, -1f);
+        fresh.CalculateBoundingBox(turn, at, out var b0);
+        copy.CalculateBoundingBox(turn, at, out var b1);
+        Assert.Equal((b0.Min, b0.Max), (b1.Min, b1.Max));
+        Assert.NotSame(hull.NewShape(), copy);
+    }
+
+    [Fact]
+    public void AHullTheEngineRefusesFailsWhereABodyAsksNotWhereItIsPrepared()
+    {
+        var flat = new ConvexHull([new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(1, 0, 1)], [0, 1, 2, 1, 3, 2, 0, 2, 1, 1, 2, 3]);
+        flat.PrepareShape();
+        Assert.Throws<InvalidOperationException>(flat.NewShape);
+    }
+
     private static bool Same(JVector a, JVector b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
