@@ -42,6 +42,6 @@ public class ConvexColliderBenchmark
     {
         // A new version makes the collider build afresh instead of reusing its hull.
         mesh.Changed();
-        return collider.CreateShape(Vector3.One, out _);
+        return collider.CreateShape(Vector3.One, out _, out _);
     }
 }

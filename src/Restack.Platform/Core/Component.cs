@@ -51,7 +51,16 @@ public abstract class Component
 
     internal bool IsDestroyPending { get; set; }
 
-    internal int LiveSlot { get; set; } = -1;
+    /// <summary>The frame steps this component's type has code for.</summary>
+    internal FrameSteps DefinedSteps { get; }
+
+    internal StepSlots StepSlots;
+
+    protected Component()
+    {
+        DefinedSteps = FrameStepsOf.Of(GetType());
+        ClearStepSlots();
+    }
 
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
@@ -118,6 +127,13 @@ public abstract class Component
         IsStarted = false;
         IsStartQueued = false;
         IsDestroyPending = false;
-        LiveSlot = -1;
+        ClearStepSlots();
+    }
+
+    private void ClearStepSlots()
+    {
+        StepSlots[0] = -1;
+        StepSlots[1] = -1;
+        StepSlots[2] = -1;
     }
 }

@@ -4,18 +4,19 @@ namespace Restack.Platform.Core;
 
 /// <summary>
 /// Drives the component steps of one engine: activation and deactivation of object trees, the
-/// list of live components the frame steps walk, first-frame steps and deferred destruction.
+/// lists of live components the frame steps walk, first-frame steps and deferred destruction.
 /// </summary>
 internal sealed class Lifecycle(Engine engine)
 {
-    private readonly List<Component?> live = [];
+    private readonly StepList physicsSteps = new(FrameSteps.PhysicsStep);
+    private readonly StepList updates = new(FrameSteps.Update);
+    private readonly StepList lateUpdates = new(FrameSteps.LateUpdate);
     private readonly List<Component> startQueue = [];
     private readonly List<object> destroyQueue = [];
     private readonly List<SceneObject> deferred = [];
     private int deferDepth;
-    private bool liveHasHoles;
 
-    public int LiveCount => live.Count - (liveHasHoles ? live.Count(c => c is null) : 0);
+    public int LiveCount { get; private set; }
 
     /// <summary>Holds activation back while a scene or a copy is being put together.</summary>
     public void BeginDefer() => deferDepth++;
@@ -107,8 +108,10 @@ internal sealed class Lifecycle(Engine engine)
             return;
         }
         c.IsLive = true;
-        c.LiveSlot = live.Count;
-        live.Add(c);
+        LiveCount++;
+        physicsSteps.Add(c);
+        updates.Add(c);
+        lateUpdates.Add(c);
         Guard(c, "enabling", static x => x.OnEnable());
         if (c.IsLive && !c.IsStarted && !c.IsStartQueued)
         {
@@ -124,12 +127,10 @@ internal sealed class Lifecycle(Engine engine)
             return;
         }
         c.IsLive = false;
-        if (c.LiveSlot >= 0 && c.LiveSlot < live.Count && live[c.LiveSlot] == c)
-        {
-            live[c.LiveSlot] = null;
-            liveHasHoles = true;
-        }
-        c.LiveSlot = -1;
+        LiveCount--;
+        physicsSteps.Remove(c);
+        updates.Remove(c);
+        lateUpdates.Remove(c);
         Guard(c, "disabling", static x => x.OnDisable());
     }
 
@@ -182,30 +183,30 @@ internal sealed class Lifecycle(Engine engine)
         }
     }
 
-    public void RunPhysicsSteps() => RunStep(0);
+    public void RunPhysicsSteps() => RunStep(physicsSteps);
 
-    public void RunUpdates() => RunStep(1);
+    public void RunUpdates() => RunStep(updates);
 
-    public void RunLateUpdates() => RunStep(2);
+    public void RunLateUpdates() => RunStep(lateUpdates);
 
-    private void RunStep(int step)
+    private static void RunStep(StepList list)
     {
-        var count = live.Count;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
+            var c = list[i];
             if (c is null || !c.IsStarted)
             {
                 continue;
             }
             try
             {
-                switch (step)
+                switch (list.Step)
                 {
-                    case 0:
+                    case FrameSteps.PhysicsStep:
                         c.OnPhysicsStep();
                         break;
-                    case 1:
+                    case FrameSteps.Update:
                         c.OnUpdate();
                         break;
                     default:
@@ -218,28 +219,7 @@ internal sealed class Lifecycle(Engine engine)
                 Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.Name}'");
             }
         }
-        Compact();
-    }
-
-    private void Compact()
-    {
-        if (!liveHasHoles)
-        {
-            return;
-        }
-        var j = 0;
-        for (var i = 0; i < live.Count; i++)
-        {
-            var c = live[i];
-            if (c is null)
-            {
-                continue;
-            }
-            c.LiveSlot = j;
-            live[j++] = c;
-        }
-        live.RemoveRange(j, live.Count - j);
-        liveHasHoles = false;
+        list.Compact();
     }
 
     public void QueueDestroy(SceneObject o)

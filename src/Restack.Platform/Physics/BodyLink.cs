@@ -172,17 +172,17 @@ internal sealed class BodyLink
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = Owner.Transform;
         builtScale = t.LossyScale;
-        var parts = new List<(Collider Collider, RigidBodyShape Shape, Vector3 Offset)>();
+        var parts = new List<(Collider Collider, RigidBodyShape Shape, HullSupport? Support, Vector3 Offset)>();
         var weighted = Vector3.Zero;
         var total = 0f;
         foreach (var c in colliders)
         {
-            var shape = c.CreateShape(builtScale, out var offset);
+            var shape = c.CreateShape(builtScale, out var offset, out var support);
             if (shape is null)
             {
                 continue;
             }
-            parts.Add((c, shape, offset));
+            parts.Add((c, shape, support, offset));
             shape.CalculateMassInertia(out _, out var com, out var volume);
             weighted += ((Vector3)com + offset) * volume;
             total += volume;
@@ -191,7 +191,7 @@ internal sealed class BodyLink
         if (parts.Count > 0)
         {
             var skin = PhysicsSettings.ContactSink / 2f;
-            Body.AddShapes(parts.Select(p => (RigidBodyShape)new ColliderShape(p.Collider, p.Shape, p.Offset - centerOfMass, skin)), MassInertiaUpdateMode.Preserve);
+            Body.AddShapes(parts.Select(p => (RigidBodyShape)new ColliderShape(p.Collider, p.Shape, p.Support, p.Offset - centerOfMass, skin)), MassInertiaUpdateMode.Preserve);
         }
         ApplyMass();
         PlaceAtTransform();

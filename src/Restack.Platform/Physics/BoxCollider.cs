@@ -31,8 +31,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset)
+    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out HullSupport? support)
     {
+        support = null;
         offset = center * scale;
         var s = Vector3.Max(size * Vector3.Abs(scale), new Vector3(MinimumThickness));
         return new BoxShape(s.X, s.Y, s.Z);

@@ -22,9 +22,10 @@ public abstract class Collider : Component
 
     /// <summary>
     /// The collider's shape in its object's frame, scaled but not rotated, with its own centre
-    /// put at the returned offset; null when there is nothing to collide with.
+    /// put at the returned offset; null when there is nothing to collide with. A hull comes with
+    /// its corner search laid out for speed.
     /// </summary>
-    internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset);
+    internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out HullSupport? support);
 
     /// <summary>Whether what the shape was built from has changed since.</summary>
     internal virtual bool IsStale => false;

@@ -6,18 +6,21 @@ namespace Restack.Platform.Physics;
 /// <summary>
 /// A collider's shape as the simulation sees it: the collider's own convex shape, moved by an
 /// offset (so that the body sits at its centre of mass) and grown by a thin skin all round (so
-/// that the solver's resting overlap eats the skin instead of the drawn surfaces).
+/// that the solver's resting overlap eats the skin instead of the drawn surfaces). A hull's
+/// farthest corners come from its laid-out search, which finds the same corners as the shape's.
 /// </summary>
 internal sealed class ColliderShape : RigidBodyShape
 {
     private readonly RigidBodyShape inner;
+    private readonly HullSupport? support;
     private readonly JVector offset;
     private readonly float skin;
 
-    public ColliderShape(Collider collider, RigidBodyShape inner, JVector offset, float skin)
+    public ColliderShape(Collider collider, RigidBodyShape inner, HullSupport? support, JVector offset, float skin)
     {
         Collider = collider;
         this.inner = inner;
+        this.support = support;
         this.offset = offset;
         this.skin = skin;
         UpdateWorldBoundingBox(0f);
@@ -27,7 +30,15 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
-        inner.SupportMap(direction, out var r);
+        JVector r;
+        if (support is not null)
+        {
+            support.SupportMap(direction, out r);
+        }
+        else
+        {
+            inner.SupportMap(direction, out r);
+        }
         var len = direction.Length();
         result = len > 1e-12f ? r + offset + (direction * (skin / len)) : r + offset;
     }

@@ -60,9 +60,10 @@ public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
         }
     }
 
-    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset)
+    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out HullSupport? support)
     {
         offset = Vector3.Zero;
+        support = null;
         var source = SourceMesh;
         if (source != builtMesh || source?.Version != builtVersion || scale != builtScale)
         {
@@ -87,15 +88,8 @@ public sealed class ConvexMeshCollider : Collider, ISplitMeshTarget
             offset = source.Bounds.Center * scale;
             return new BoxShape(size.X, size.Y, size.Z);
         }
-        var triangles = new JTriangle[hull.TriangleCount];
-        for (var t = 0; t < triangles.Length; t++)
-        {
-            var a = hull.Vertices[hull.Triangles[3 * t]];
-            var b = hull.Vertices[hull.Triangles[(3 * t) + 1]];
-            var c = hull.Vertices[hull.Triangles[(3 * t) + 2]];
-            triangles[t] = new JTriangle(a, b, c);
-        }
-        return new ConvexHullShape(triangles);
+        support = hull.Support;
+        return hull.NewShape();
     }
 
     internal static Vector3[] Scaled(Vector3[] positions, Vector3 scale)

@@ -1,27 +1,45 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
 
 namespace Restack.Platform.Physics;
 
-/// <summary>Hulls of meshes worked out ahead on a worker thread, kept with their mesh until a collider takes them.</summary>
+/// <summary>
+/// Hulls of meshes (with their corner searches and engine shapes) worked out ahead, each on a
+/// worker of its own so that the pieces of a cut are wrapped side by side and the cut that asks
+/// for them is not held up; kept with their mesh until a collider takes them.
+/// </summary>
 internal static class PreparedHulls
 {
     private const float ScaleTolerance = 1e-5f;
 
-    private sealed record Entry(int Version, Vector3 Scale, ConvexHull? Hull);
+    private sealed record Entry(int Version, Vector3 Scale, Task<ConvexHull?> Hull);
 
     private static readonly ConditionalWeakTable<Mesh, Entry> Entries = [];
 
     public static void Build(Mesh mesh, Vector3 scale)
     {
-        if (mesh.VertexCount > 0)
+        if (mesh.VertexCount == 0)
         {
-            Entries.AddOrUpdate(mesh, new Entry(mesh.Version, scale, HullBuilder.Build(ConvexMeshCollider.Scaled(mesh.Positions, scale))));
+            return;
         }
+        var points = ConvexMeshCollider.Scaled(mesh.Positions, scale);
+        Entries.AddOrUpdate(mesh, new Entry(mesh.Version, scale, Task.Run(() =>
+        {
+            var hull = HullBuilder.Build(points);
+            // Shapes take ids in the order they are made, but only the order of the shapes
+            // bodies hold is compared, and those are all made on the thread that steps the world.
+            _ = hull?.Support;
+            hull?.PrepareShape();
+            return hull;
+        })));
     }
 
-    /// <summary>The hull prepared for this mesh as it is now at this scale, taken out (it may be null: the mesh encloses no volume).</summary>
+    /// <summary>
+    /// The hull prepared for this mesh as it is now at this scale, taken out (it may be null: the
+    /// mesh encloses no volume), waiting for it if it is still being worked out.
+    /// </summary>
     public static bool Take(Mesh mesh, Vector3 scale, out ConvexHull? hull)
     {
         hull = null;
@@ -34,7 +52,15 @@ internal static class PreparedHulls
         {
             return false;
         }
-        hull = entry.Hull;
-        return true;
+        try
+        {
+            hull = entry.Hull.GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"preparing the hull of '{mesh.Name}'");
+            return false;
+        }
     }
 }

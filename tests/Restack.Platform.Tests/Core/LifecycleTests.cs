@@ -159,8 +159,41 @@ public class LifecycleTests
         Assert.Contains("r.update", journal);
     }
 
+    /// <summary>
+    /// Components without code for a step are passed over in it, which must not lose a step
+    /// inherited from a base class or change the order the others run in.
+    /// </summary>
+    [Fact]
+    public void EachFrameStepReachesEveryComponentWithCodeForItInOrder()
+    {
+        var host = TestEngine.Create();
+        var journal = new List<string>();
+        new SceneObject("a").AddComponent(new LateOnly { Journal = journal, Label = "a" });
+        new SceneObject("b").AddComponent(new Recorder { Journal = journal, Label = "b" });
+        new SceneObject("c").AddComponent(new StepAndLate { Journal = journal, Label = "c" });
+        new SceneObject("d").AddComponent(new Probe(() => { }));
+        host.RunFrame();
+        journal.Clear();
+        host.RunFrame();
+        Assert.Equal(["c.step", "b.update", "a.late", "c.late"], journal);
+    }
+
     private sealed class Probe(Action onCreate) : Component
     {
         protected internal override void OnCreate() => onCreate();
+    }
+
+    private class LateOnly : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public string Label { get; set; } = "";
+
+        protected internal override void OnLateUpdate() => Journal.Add($"{Label}.late");
+    }
+
+    private sealed class StepAndLate : LateOnly
+    {
+        protected internal override void OnPhysicsStep() => Journal.Add($"{Label}.step");
     }
 }
