@@ -222,6 +222,7 @@ internal static class DesktopHost
             clicked = null;
             var start = clock.Elapsed.TotalSeconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = options.BenchSeconds is null ? 0 : ThreadClock.Milliseconds();
             var dt = first ? 0 : start - last;
             last = start;
             // A minimised window, or one that had the focus and lost it, is the desktop's "app in the
@@ -284,6 +285,7 @@ internal static class DesktopHost
             else if (options.BenchSeconds is not null)
             {
                 stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds, renderer.Scene.Triangles, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                stats.AddCpu(ThreadClock.Milliseconds() - cpu);
                 stats.AddSections(work, sections);
             }
 
