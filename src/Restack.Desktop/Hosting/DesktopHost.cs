@@ -144,7 +144,7 @@ internal static class DesktopHost
         // The interface builds its draw list at the draw step: it must come before the drawing.
         var ui = UiSystem.Of(engine);
         ui.TextMetrics = new ShaperTextMetrics(text, Language);
-        renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language));
+        renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language, () => renderer.Scene.Triangles == 0));
         engine.AddSystem(new DrawSystem(renderer));
         if (instance is not null)
         {

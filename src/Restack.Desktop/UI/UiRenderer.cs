@@ -13,7 +13,8 @@ namespace Restack.Desktop.UI;
 /// Draws the interface's draw list over the scene: images as textured triangles (nine-slices and
 /// fills come cut already), texts as cached labels, clips as scissor rectangles.
 /// </summary>
-internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, SpriteTextures sprites, Func<string> language) : IOverlay
+/// <param name="idle">Whether this frame has time to spare (no scene is drawn), for sprites painted ahead to go to the GPU.</param>
+internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, SpriteTextures sprites, Func<string> language, Func<bool> idle) : IOverlay
 {
     private readonly List<UiVertex> vertices = [];
     private readonly Dictionary<PlatformLabel, Shown> shown = new(ReferenceEqualityComparer.Instance);
@@ -64,6 +65,10 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
+        if (idle())
+        {
+            sprites.UploadOneAhead(textures);
+        }
         gone.Clear();
         foreach (var label in shown.Keys)
         {
