@@ -262,6 +262,7 @@ internal static class DesktopHost
             }
 
             var work = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+            var cpuUsed = options.BenchSeconds is null ? 0 : ThreadClock.Milliseconds() - cpu;
             FrameSections.TakeFrame(sections);
             if (options.BenchSeconds is not null)
             {
@@ -285,7 +286,7 @@ internal static class DesktopHost
             else if (options.BenchSeconds is not null)
             {
                 stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds, renderer.Scene.Triangles, GC.GetAllocatedBytesForCurrentThread() - allocated);
-                stats.AddCpu(ThreadClock.Milliseconds() - cpu);
+                stats.AddCpu(cpuUsed);
                 stats.AddSections(work, sections);
             }
 

@@ -274,7 +274,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (item.CastsShadow && !item.IsTransparent)
             {
-                foreach (var (_, gpu) in meshes.Get(item.Mesh))
+                foreach (var (_, gpu) in meshes.GetDepth(item.Mesh))
                 {
                     program.DrawDepth(gpu, item.World);
                 }
