@@ -10,10 +10,20 @@ internal static class Program
     {
         if (args.Length > 0 && Subcommands.Table.TryGetValue(args[0], out var command))
         {
-            return command(args[1..], Console.Out);
+            if (Subcommands.AsksForHelp(args[1..]))
+            {
+                Console.Out.WriteLine(command.Usage);
+                return 0;
+            }
+            return command.Run(args[1..], Console.Out);
         }
         if (args.Length > 0 && args[0] == PlayCommand.Name)
         {
+            if (Subcommands.AsksForHelp(args[1..]))
+            {
+                Console.Out.WriteLine(PlayCommand.Help);
+                return 0;
+            }
             return PlayCommand.Run(args[1..], Console.Out, Console.Error);
         }
         if (args.Contains("--help") || args.Contains("-h"))

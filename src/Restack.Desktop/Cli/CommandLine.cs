@@ -11,12 +11,21 @@ internal static partial class CommandLine
 {
     public const string Usage = """
         usage: restack [options]
-               restack play FILE [options]   a round on a model file (.obj, .gltf, .glb or recipe .json)
+               restack play FILE [options]   a round on a model file (.obj, .gltf or .glb or recipe .json)
                restack <command> [arguments]
 
         options:
           --help                 show this help and exit
           --version              print the version and exit
+
+        """ + WindowOptions + """
+
+
+        keys: F11 fullscreen, Escape back, Space or Enter tap
+        """;
+
+    /// <summary>The options of a window, which <c>restack play FILE</c> takes as well.</summary>
+    public const string WindowOptions = """
           --window WxH           open the window at this size (default: the last size, else 540x960)
           --fullscreen           start fullscreen (F11 switches back)
           --data-dir DIR         keep the player's data in DIR (default: $XDG_DATA_HOME/restack)
@@ -27,8 +36,6 @@ internal static partial class CommandLine
           --bench-frames SECONDS time every frame for that long, print the figures and exit
           --dev                  development mode: on-screen log and debug keys
           --opened-reminder ID   started by a click on a reminder (the reminder check passes it)
-
-        keys: F11 fullscreen, Escape back, Space or Enter tap
         """;
 
     public static string CommandsHelp(IEnumerable<string> names)

@@ -15,6 +15,9 @@ internal static class PlayCommand
 
     public const string Usage = "usage: restack play FILE [options]   (FILE: an .obj, .gltf or .glb model or a recipe .json)";
 
+    /// <summary>The usage and the window options that a round on a file takes too.</summary>
+    public static string Help => Usage + "\n\noptions:\n" + CommandLine.WindowOptions;
+
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))

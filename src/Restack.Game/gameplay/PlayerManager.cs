@@ -117,9 +117,10 @@ public sealed partial class PlayerManager : Component, ISplitPieceReceiver
             Log.Error($"category {category.id} has no level {GameManager.currentLevelId} to play");
             return;
         }
-        var level = PlayedModel.Current.TakeForRound() ?? category.listLevel[levelIndex];
+        var played = PlayedModel.Current.TakeForRound();
+        var level = played ?? category.listLevel[levelIndex];
         nameCurrentLevel = level.label.Replace(' ', '_');
-        nameCurrentCategory = category.label.Replace(' ', '_');
+        nameCurrentCategory = (played is null ? category.label : PlayedModel.CategoryLabel).Replace(' ', '_');
         if (level.modelTemplate is not { } template)
         {
             return;

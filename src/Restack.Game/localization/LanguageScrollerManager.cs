@@ -47,6 +47,12 @@ public sealed class LanguageScrollerManager : Component, IRecyclingListDelegate
         }
         myLanguageScroller.Delegate = this;
         myLanguageScroller.ReloadData(0f);
+        // Opened with the keys, the list opens on the current language, in the middle of the view
+        // where the list allows, so that the focus starts on it; opened with the pointer it stays at its top.
+        if (UiSystem.Of(Engine).Focus.IsShown && _data.FindIndex(row => row.isSelected) is var selected and >= 0)
+        {
+            myLanguageScroller.JumpToDataIndex(selected, 0.5f, 0.5f, false);
+        }
     }
 
     protected override void OnDisable() => isChangedLanguage = false;

@@ -81,8 +81,14 @@ public sealed partial class MenuScrollerManager : Component, IRecyclingListDeleg
             myScroller.ReloadData(0f);
             if (PlayerPrefX.GetBool(GameManager.IS_FIRST_TIME_OPEN_MENU_KEY, true))
             {
-                guideScroll = StartRoutine(IEShowMenuGuideDialog());
-                return;
+                if (!UiSystem.Of(Engine).Focus.IsShown)
+                {
+                    guideScroll = StartRoutine(IEShowMenuGuideDialog());
+                    return;
+                }
+                // Opened with the keys: the guide's scroll would carry the focused current level out of
+                // sight, and a player on the keys finds the rest of the list by moving down it.
+                PlayerPrefX.SetBool(GameManager.IS_FIRST_TIME_OPEN_MENU_KEY, false);
             }
             myScroller.JumpToDataIndex(GetIndexScrollTo(), 0f, 0f, false, ListTweenType.Immediate, 0f);
             return;

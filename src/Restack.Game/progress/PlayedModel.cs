@@ -13,6 +13,12 @@ namespace Restack.Game.Progress;
 /// </summary>
 public sealed class PlayedModel(IImageDecoder? images)
 {
+    /// <summary>
+    /// The category a brought model's round reports itself under, as the menu lists such models,
+    /// so that its events are never counted as the catalogue's current category.
+    /// </summary>
+    public const string CategoryLabel = "My models";
+
     private Level? waiting;
 
     public static PlayedModel Of(Engine engine) => engine.Instances.GetOrAdd(() => new PlayedModel(engine.Services.Images));

@@ -31,7 +31,8 @@ public static class PlayedModelFiles
     /// <summary>
     /// The kept copy of <paramref name="file"/> to play, or null with the reason it is refused. A
     /// model that cannot be written to the data folder is played from where it is, not kept.
-    /// Texture maps are checked through <paramref name="images"/>, as they will be played.
+    /// The model is loaded once, its texture maps checked through <paramref name="images"/> as
+    /// they will be played.
     /// </summary>
     public static KeptModel? Keep(string file, string folder, out string refusal, IImageDecoder? images = null)
     {
@@ -68,16 +69,10 @@ public static class PlayedModelFiles
         {
             return new KeptModel(id, KeptModels.DisplayName(name), copy);
         }
-        var played = new KeptModel(null, KeptModels.DisplayName(name), file);
+        // The copy holds the very bytes that loaded above, so it is not loaded (nor its textures decoded) again.
         if (!Write(kept, name, bytes, companions))
         {
-            return played;
-        }
-        if (ModelLoader.LoadFileData(copy, images) is null)
-        {
-            Log.Warning($"the kept copy of model '{name}' does not load; played from where it is");
-            KeptModels.DeleteFolder(kept);
-            return played;
+            return new KeptModel(null, KeptModels.DisplayName(name), file);
         }
         Log.Info($"model '{name}' kept as '{id}' with {companions.Count} file(s) beside it");
         return new KeptModel(id, KeptModels.DisplayName(name), copy);

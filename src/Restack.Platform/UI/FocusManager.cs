@@ -49,6 +49,16 @@ public sealed class FocusManager
 
     internal void Hide() => IsShown = false;
 
+    /// <summary>
+    /// Whether the ring stands on a control that a key would press. A ring shown with nothing
+    /// under it, as after a new scene, counts as hidden: a key then only shows where it is.
+    /// </summary>
+    internal bool IsOnControl()
+    {
+        Validate();
+        return IsShown && Focused is not null;
+    }
+
     /// <summary>Lets go of a focus inside a view that is about to show something else, such as a list row going back to its pool.</summary>
     internal void Release(Core.SceneObject view)
     {

@@ -234,14 +234,15 @@ public sealed class UiSystem : IEngineSystem
             return;
         }
         var tapSurface = backKeys.Count == 0 && tapKeys.Count > 0;
-        if (tapSurface && (space || !Focus.IsShown))
+        var ringOnControl = Focus.IsOnControl();
+        if (tapSurface && (space || !ringOnControl))
         {
             PressTapKey();
             return;
         }
-        if (Focus.IsShown)
+        if (ringOnControl)
         {
-            if (Focus.Reveal() is { IsInteractable: true } focused)
+            if (Focus.Focused is { IsInteractable: true } focused)
             {
                 Deliver(focused);
                 return;

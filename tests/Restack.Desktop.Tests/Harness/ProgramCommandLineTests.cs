@@ -26,6 +26,22 @@ public class ProgramCommandLineTests
     }
 
     [Theory]
+    [InlineData("slice --help", "usage: restack slice")]
+    [InlineData("simulate --level fruit:0 --help", "usage: restack simulate")]
+    [InlineData("replay -h", "usage: restack replay")]
+    [InlineData("desktop-files --help", "usage: restack desktop-files")]
+    [InlineData("reminders --help", "usage: restack reminders")]
+    [InlineData("play --help", "usage: restack play FILE")]
+    [InlineData("play box.obj --help", "--window WxH")]
+    public void EachCommandPrintsItsUsageOnHelp(string args, string usage)
+    {
+        var run = ProgramRun.Program(null, args.Split(' '));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(usage, run.Output, StringComparison.Ordinal);
+        Assert.Empty(run.Error);
+    }
+
+    [Theory]
     [InlineData("--bogus", "unknown argument '--bogus'")]
     [InlineData("--window 12x12", "--window wants")]
     [InlineData("--after 3", "--after needs --screenshot")]

@@ -22,10 +22,10 @@ public sealed class KeyFocusInTheWindowTests(VirtualDisplay display)
         // The first key shows the ring on the first side button, the level menu's; Enter opens it.
         Keys(XInput.Down, XInput.Return);
         Assert.True(run.WaitForLine("button_menu_clicked", Answer), $"Enter did not press the menu button\n{run.Log()}");
-        // The first opening scrolls the list down a little by itself; the keys come after it.
-        Thread.Sleep(2500);
-        // The daily tab (the first control that does not close the menu), the last level of the top row below it, and along the row to its first level.
-        Keys(XInput.Down, XInput.Down, XInput.Left, XInput.Left, XInput.Return);
+        // Opened with the keys, the list stays on the current level, which has the focus.
+        Thread.Sleep(1500);
+        // Along the top row and back to the first level.
+        Keys(XInput.Right, XInput.Right, XInput.Left, XInput.Left, XInput.Return);
 
         Assert.True(run.WaitForLine("OnSelectItem level 0", Answer), $"Enter did not choose the focused level\n{run.Log()}");
         Assert.True(run.WaitForLines("level_show", 2, Answer), $"the chosen level did not start\n{run.Log()}");

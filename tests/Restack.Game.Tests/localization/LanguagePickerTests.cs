@@ -84,6 +84,39 @@ public sealed class LanguagePickerTests
         Assert.Equal("Level", LocalizationManager.instance!.GetLocalizedValue("txt_level", "?"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(21)]
+    [InlineData(37)]
+    public void OpenedWithTheKeysThePickerShowsTheCurrentLanguageWithTheFocusOnIt(int index)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, LanguageTable.Codes[index]);
+        using var s = new SettingsScene(store, languageFiles: true);
+        s.Open();
+        s.Scene.Host.Input.TapKey(Platform.Input.Key.Tab);
+        s.Scene.Host.RunFrames(2);
+
+        var picker = OpenPicker(s);
+        var row = picker.myLanguageScroller.ActiveCellViews.OfType<LanguageCellView>().SingleOrDefault(v => v.DataIndex == index);
+        Assert.NotNull(row);
+
+        Assert.Same(row.btnSelect, Platform.UI.UiSystem.Of(s.Scene.Engine).Focus.Focused);
+    }
+
+    [Fact]
+    public void OpenedWithThePointerThePickerStartsAtItsTop()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(LocalizationManager.IS_SETTING_LANG_CODE_KEY, LanguageTable.Codes[37]);
+        using var s = new SettingsScene(store, languageFiles: true);
+
+        var picker = OpenPicker(s);
+
+        Assert.Contains(picker.myLanguageScroller.ActiveCellViews, v => v.DataIndex == 0);
+        Assert.DoesNotContain(picker.myLanguageScroller.ActiveCellViews, v => v.DataIndex == 37);
+    }
+
     private static LanguageScrollerManager OpenPicker(SettingsScene s)
     {
         s.Open();

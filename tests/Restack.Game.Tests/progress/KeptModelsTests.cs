@@ -1,6 +1,7 @@
 using System.Text;
 using Restack.Game.Progress;
 using Restack.Platform.Diagnostics;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 
 namespace Restack.Game.Tests;
@@ -52,6 +53,21 @@ public sealed class KeptModelsTests : IDisposable
         Assert.Equal("wood", File.ReadAllText(Path.Combine(folder, "textures", "wood grain.png")));
         var listed = Assert.Single(KeptModels.List(Models));
         Assert.Equal(("chair", Path.Combine(folder, "chair.obj")), (listed.Name, listed.ModelFile));
+    }
+
+    [Fact]
+    public void KeepingAModelDecodesEachOfItsTexturesOnce()
+    {
+        Write("source/crate.obj", "mtllib crate.mtl\nvt 0 0\nvt 1 0\nvt 1 1\nvt 0 1\n" + TexturedFaces(Cube));
+        Write("source/crate.mtl", "newmtl red\nKd 1 1 1\nmap_Kd crate.png\n");
+        Write("source/crate.png", "picture");
+        var decoder = new CountingDecoder();
+
+        var kept = PlayedModelFiles.Keep(Path.Combine(Source, "crate.obj"), Models, out var refusal, decoder);
+
+        Assert.True(kept?.Id is not null, refusal);
+        Assert.Equal(1, decoder.Calls);
+        Assert.True(File.Exists(Path.Combine(Models, kept.Id, "crate.png")));
     }
 
     [Fact]
@@ -187,6 +203,24 @@ public sealed class KeptModelsTests : IDisposable
     }
 
     /// <summary>A unit cube whose points and corners lie in "tri.bin" beside it.</summary>
+    /// <summary>The cube's faces with texture coordinates, so that its texture map is decoded.</summary>
+    private static string TexturedFaces(string obj) =>
+        string.Join('\n', obj.Split('\n').Select(line => line.StartsWith("f ", StringComparison.Ordinal)
+            ? "f " + string.Join(' ', line[2..].Split(' ').Select((v, i) => $"{v}/{i + 1}"))
+            : line));
+
+    /// <summary>A one-pixel picture for any data, counting how often it is asked.</summary>
+    private sealed class CountingDecoder : IImageDecoder
+    {
+        public int Calls { get; private set; }
+
+        public DecodedImage? Decode(ReadOnlySpan<byte> data, int maxSide, string name)
+        {
+            Calls++;
+            return new DecodedImage(1, 1, [200, 100, 50, 255]);
+        }
+    }
+
     private const string CubeGltf = """
         {"asset":{"version":"2.0"},"scene":0,"scenes":[{"nodes":[0]}],"nodes":[{"mesh":0}],
          "meshes":[{"primitives":[{"attributes":{"POSITION":0},"indices":1}]}],

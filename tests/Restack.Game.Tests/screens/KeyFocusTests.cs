@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restack.Game.Gameplay;
+using Restack.Game.Screens;
 using Restack.Game.Tests.Menu;
 using Restack.Platform.Core;
 using Restack.Platform.Input;
@@ -36,6 +37,26 @@ public sealed class KeyFocusTests
 
         Assert.Equal(2, scene.Loads);
         Assert.Equal((0, 4), (GameManager.currentCategoryId, GameManager.currentLevelId));
+    }
+
+    [Fact]
+    public void TheFirstOpeningOfTheMenuWithTheKeysStartsOnTheCurrentLevel()
+    {
+        using var scene = new ScreensScene().Load();
+        scene.Run(1.5f);
+        scene.World.saveManager.UpdateCurrentLevel(3, 2);
+        (GameManager.currentCategoryId, GameManager.currentLevelId) = (3, 2);
+        Press(scene, Key.Down);
+        Focus(scene).Focus(scene.Start.btnMenu!.SceneObject.GetComponent<Button>());
+
+        Press(scene, Key.Enter);
+        scene.Run(2.5f);
+
+        var current = scene.ShownCells().Single(c => c.Data!.isSelected);
+        Assert.Same(current.btnBg, Focus(scene).Focused);
+        Assert.Equal(0, scene.Preferences.GetInt(GameManager.IS_FIRST_TIME_OPEN_MENU_KEY, 1));
+        Press(scene, Key.Left);
+        Assert.Same(scene.Cell(current.Data!.categoryIndex, 1).btnBg, Focus(scene).Focused);
     }
 
     [Fact]
@@ -209,6 +230,39 @@ public sealed class KeyFocusTests
         Press(scene, Key.Enter);
         Assert.Equal(1, clicks);
         Assert.Single(UiSystem.Of(scene.Engine).DrawList.Commands, IsRing);
+    }
+
+    [Fact]
+    public void OnTheStartScreenEnterDropsUntilTheRingIsMovedOntoAButton()
+    {
+        using var scene = new ScreensScene().Load();
+        scene.EndRound(true);
+        scene.Run(3f);
+        // Next pressed with the keys: the new scene starts with the ring shown but on nothing.
+        Press(scene, Key.Tab);
+        Press(scene, Key.Enter);
+        scene.Run(0.5f);
+        Assert.Equal(2, scene.Loads);
+        scene.RunUntilReady();
+
+        Press(scene, Key.Enter);
+        Assert.Single(scene.Events("game_play"));
+        Assert.False(scene.Ui.panelMenuManager.SceneObject.ActiveSelf);
+
+        scene.Load();
+        scene.RunUntilReady();
+        var padHint = scene.Engine.FindObjectOfType<DropKeyHint>()!.goGamepad;
+        scene.Engine.Input.LastSource = InputSource.Gamepad;
+        scene.Host.RunFrame();
+        Assert.True(padHint.ActiveSelf);
+        Press(scene, Key.Down);
+        Assert.Same(scene.Start.btnMenu!.SceneObject.GetComponent<Button>(), Focus(scene).Focused);
+        // "Press A to drop" no longer holds while A would press the button.
+        Assert.False(padHint.ActiveSelf);
+        Press(scene, Key.Enter);
+        scene.Run(0.5f);
+        Assert.True(scene.Ui.panelMenuManager.SceneObject.ActiveSelf);
+        Assert.Single(scene.Events("game_play"));
     }
 
     private static bool IsRing(UiDrawCommand c) => c is ImageCommand { Sprite: var s } && s == Platform.UI.Vector.UiSprites.FocusRing;
