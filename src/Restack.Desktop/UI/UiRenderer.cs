@@ -205,14 +205,19 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
         {
             return set;
         }
+        // A size animation asks for a new step every frame or two: the latest step made meanwhile stands in.
+        if (before is { Asked: { } asked } waiting && labels.TryGet(asked.Text, asked.Style, out _))
+        {
+            before = waiting with { Text = asked.Text, Style = asked.Style, Waited = 0, Asked = null };
+        }
         if (before is { Text: { } oldText } old && old.Waited < MaximumFramesBehind
             && !labels.TryGet(text.Text, style, out _) && labels.TryGet(oldText, old.Style, out var fallback))
         {
             labels.Request(text.Text, style);
-            shown[source] = old with { Size = text.FontSize, Stable = stable, Waited = old.Waited + 1 };
+            shown[source] = old with { Size = text.FontSize, Stable = stable, Waited = old.Waited + 1, Asked = (text.Text, style) };
             return set with { Fallback = fallback, Scale = text.FontSize / old.Style.Size };
         }
-        shown[source] = new Shown(text.Text, style, text.FontSize, stable, 0);
+        shown[source] = new Shown(text.Text, style, text.FontSize, stable, 0, null);
         return set;
     }
 
@@ -251,8 +256,11 @@ internal sealed class UiRenderer(GpuTextureCache textures, LabelCache labels, Sp
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    /// <summary>What a label showed last: the raster's text and style, its size and for how many frames that size has held, and how many frames it has waited for a new raster.</summary>
-    private readonly record struct Shown(string? Text, TextStyle Style, float Size, int Stable, int Waited);
+    /// <summary>
+    /// What a label showed last: the raster's text and style, its size and for how many frames
+    /// that size has held, how many frames it has waited for a new raster, and the last one asked for.
+    /// </summary>
+    private readonly record struct Shown(string? Text, TextStyle Style, float Size, int Stable, int Waited, (string Text, TextStyle Style)? Asked);
 
     /// <summary>A text of this frame as it is to be drawn: its raster's text and style, or an older raster of the same label while the new one is made.</summary>
     private readonly record struct SetText(bool Visible, string Text, TextStyle Style, float Scale, Rendering.Label? Fallback);
