@@ -29,10 +29,10 @@ internal sealed unsafe class FrameRenderer : IDisposable
         labels = new LabelCache(text);
         // Several vertex buffers in turn: refilling the one buffer that the last flush still
         // draws from would make a software renderer wait for everything drawn so far. A frame's
-        // interface takes a few hundred quads; a buffer is kept twice (ours and the renderer's),
-        // so larger ones would only hold memory.
+        // interface takes a few hundred quads (a busier one flushes into the next buffer); a
+        // buffer is kept twice (ours and the renderer's), so larger ones would only hold memory.
         batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *batch = Rlgl.LoadRenderBatch(8, 1024);
+        *batch = Rlgl.LoadRenderBatch(8, 512);
         Rlgl.SetRenderBatchActive(batch);
         overlays.Add(new NoSceneOverlay(labels));
     }

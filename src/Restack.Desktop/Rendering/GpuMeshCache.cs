@@ -112,9 +112,25 @@ internal sealed class GpuMeshCache : IDisposable
             }
             chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
             Raylib.UploadMesh(ref gpu, false);
+            DropCpuCopy(ref gpu);
             result.Add((chunk.Part, gpu));
         }
         return result;
+    }
+
+    /// <summary>
+    /// Drawing uses the uploaded buffers; the renderer holds its own copy of them, so keeping
+    /// raylib's would be a third one of every vertex. The indices stay: raylib draws a mesh
+    /// without them as a plain triangle list.
+    /// </summary>
+    private static unsafe void DropCpuCopy(ref RaylibMesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
     }
 
     private static void Release(Entry entry)

@@ -42,18 +42,26 @@ internal sealed class FontCatalog : IDisposable
     /// <summary>The faces a text in that language falls back through, best first; never empty.</summary>
     public FontChain Chain(string language, bool bold) => chains.GetOrAdd((language.ToLowerInvariant(), bold), key =>
     {
-        var groups = Leading.Append(CjkOrder(key.Language)).Append([EmojiFamily])
-            .Select(group => (Func<IReadOnlyList<FontFace>>)(() =>
+        var steps = new List<Func<FontFace?>>();
+        foreach (var group in Leading.Append(CjkOrder(key.Language)).Append([EmojiFamily]))
+        {
+            var anyInstalled = false;
+            for (var i = 0; i < group.Count; i++)
             {
-                var found = group.Select(f => Face(f, key.Bold)).OfType<FontFace>().ToList();
-                if (found.Count == 0 && !key.Bold)
+                var (family, last) = (group[i], i == group.Count - 1);
+                steps.Add(() =>
                 {
-                    Log.Info($"fonts: {string.Join(" or ", group.Select(f => $"'{f}'"))} not installed; texts that need it show blanks (scripts/setup.sh installs it)");
-                }
-                return found;
-            }))
-            .ToList();
-        return new FontChain(groups, LastResort);
+                    var face = Face(family, key.Bold);
+                    anyInstalled |= face is not null;
+                    if (last && !anyInstalled && !key.Bold)
+                    {
+                        Log.Info($"fonts: {string.Join(" or ", group.Select(f => $"'{f}'"))} not installed; texts that need it show blanks (scripts/setup.sh installs it)");
+                    }
+                    return face;
+                });
+            }
+        }
+        return new FontChain(steps, LastResort);
     });
 
     /// <summary>Whatever installed font has that character, for characters the chain lacks.</summary>

@@ -34,7 +34,7 @@ internal sealed class SpriteTextures
         {
             return sprite.Texture;
         }
-        var wanted = Wanted(Density);
+        var wanted = Wanted(Density, vector);
         if (sprite.Texture is { } had && (had.HasPixels || uploaded.Holds(had)) && densities.TryGetValue(sprite, out var density) && wanted <= density * 1.25f)
         {
             return had;
@@ -60,7 +60,7 @@ internal sealed class SpriteTextures
     /// <summary>Paints sprites on another thread; the drawing thread picks them up when it first needs them.</summary>
     public Task PaintAhead(IEnumerable<Sprite> sprites)
     {
-        var density = Wanted(Density);
+        var density = Density;
         var list = sprites.Where(s => s.Vector is not null).ToList();
         return Task.Run(() =>
         {
@@ -68,7 +68,8 @@ internal sealed class SpriteTextures
             {
                 foreach (var sprite in list)
                 {
-                    painted[sprite] = (Paint(sprite.Vector!, density), density);
+                    var wanted = Wanted(density, sprite.Vector!);
+                    painted[sprite] = (Paint(sprite.Vector!, wanted), wanted);
                 }
             }
             catch (Exception e)
@@ -85,10 +86,10 @@ internal sealed class SpriteTextures
     /// </summary>
     public void UploadOneAhead(GpuTextureCache uploaded)
     {
-        var wanted = Wanted(Density);
         foreach (var (sprite, ahead) in painted)
         {
-            if (sprite.Texture is null && ahead.Texture.Width * ahead.Texture.Height * 4 >= UploadAheadFromBytes && wanted <= ahead.Density * 1.25f
+            if (sprite.Texture is null && sprite.Vector is { } vector && ahead.Texture.Width * ahead.Texture.Height * 4 >= UploadAheadFromBytes
+                && Wanted(Density, vector) <= ahead.Density * 1.25f
                 && painted.TryRemove(sprite, out var taken))
             {
                 sprite.Texture = taken.Texture;
@@ -99,7 +100,7 @@ internal sealed class SpriteTextures
         }
     }
 
-    private static float Wanted(float density) => Math.Clamp(density * Oversample, 0.1f, 4f);
+    private static float Wanted(float density, Restack.Platform.UI.Vector.VectorSprite vector) => Math.Min(Math.Clamp(density * Oversample, 0.1f, 4f), vector.MaxDensity);
 
     private static Texture Paint(Restack.Platform.UI.Vector.VectorSprite vector, float density)
     {

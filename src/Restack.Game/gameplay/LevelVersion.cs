@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Restack.Game.Progress;
 using Restack.Game.Scenes;
@@ -24,5 +23,5 @@ public static class LevelVersion
         return file is not null && BoundedFile.TryReadText(file, TextResources.MaxBytes, out var text, out _) ? Hash(text) : "missing";
     }
 
-    private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
+    private static string Hash(string text) => Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
 }

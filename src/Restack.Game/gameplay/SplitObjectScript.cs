@@ -47,7 +47,7 @@ public sealed partial class SplitObjectScript : Component
         {
             return;
         }
-        var (low, _, step) = Dimension(mesh.Bounds.Transformed(localToWorld));
+        Dimension(mesh.Bounds.Transformed(localToWorld), out var low, out _, out var step);
         splitter.PrepareSplit(CutPlanes(low, step), localToWorld);
     }
 
@@ -57,15 +57,18 @@ public sealed partial class SplitObjectScript : Component
         {
             return;
         }
-        (lowestPoint, highestPoint, offsetSplitPos) = Dimension(renderer.WorldBounds);
+        Dimension(renderer.WorldBounds, out lowestPoint, out highestPoint, out offsetSplitPos);
     }
 
-    private (Vector3 Lowest, Vector3 Highest, Vector3 Step) Dimension(Bounds bounds)
+    // Out parameters rather than a tuple, whose framework code over vectors would be compiled at run time.
+    private void Dimension(Bounds bounds, out Vector3 lowest, out Vector3 highest, out Vector3 step)
     {
         var (min, max) = (bounds.Min, bounds.Max);
         var lo = min.Y + ((max.Y - min.Y) * Math.Min(percentStartSplit, percentEndSplit));
         var hi = min.Y + ((max.Y - min.Y) * Math.Max(percentStartSplit, percentEndSplit));
-        return (new Vector3(min.X, lo, min.Z), new Vector3(max.X, hi, max.Z), new Vector3(0, (hi - lo) / numPartSplit, 0));
+        lowest = new Vector3(min.X, lo, min.Z);
+        highest = new Vector3(max.X, hi, max.Z);
+        step = new Vector3(0, (hi - lo) / numPartSplit, 0);
     }
 
     private SlicePlane[] CutPlanes() => CutPlanes(lowestPoint, offsetSplitPos);

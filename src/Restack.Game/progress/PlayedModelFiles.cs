@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Models;
@@ -130,14 +129,14 @@ public static class PlayedModelFiles
     /// <summary>The kept folder's name: the file's name made safe, and a digest of everything kept.</summary>
     private static string IdOf(string name, ArraySegment<byte> bytes, SortedDictionary<string, ArraySegment<byte>> companions)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(bytes);
+        var hash = new Sha256();
+        hash.Append(bytes);
         foreach (var (relative, data) in companions)
         {
-            hash.AppendData(Encoding.UTF8.GetBytes("\0" + relative + "\0" + data.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\0"));
-            hash.AppendData(data);
+            hash.Append(Encoding.UTF8.GetBytes("\0" + relative + "\0" + data.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\0"));
+            hash.Append(data);
         }
-        var digest = Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+        var digest = Convert.ToHexStringLower(hash.Finish())[..16];
         return KeptModels.SafeStem(Path.GetFileNameWithoutExtension(name)) + "-" + digest;
     }
 

@@ -19,5 +19,6 @@ internal static class GameWorldSprites
                 new GradientStop(0.55f, Color.White with { A = 0f }),
                 new GradientStop(1f, Color.White),
             ])),
-    ]));
+    ])
+    { MaxDensity = 0.25f });
 }

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text.Json;
 using Restack.Game.Gameplay;
 using Restack.Game.Progress;
+using Restack.Platform.Hosting;
 
 using Restack.Platform.Rendering;
+using Restack.Platform.Slicing;
 
 namespace Restack.Game.Tools;
 
@@ -29,6 +31,9 @@ public static class SimulateCommand
         {
             return UsageError(output, error);
         }
+        // Physics and the cut get their code ready on workers while the game loads its catalogue and scenes.
+        _ = EngineWarmUp.StartInBackground();
+        _ = CutWarmUp.Start();
         using var simulation = new RoundSimulation(options.Bot, options.Revive, images);
         if (!TryFindCategory(simulation.Catalogue, options.Category, out var category))
         {

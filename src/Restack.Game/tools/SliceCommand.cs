@@ -27,6 +27,8 @@ public static class SliceCommand
             output.WriteLine(Usage);
             return 2;
         }
+        // The cut's code gets ready on a worker while the model loads.
+        _ = CutWarmUp.Start();
         // A scene of its own, dropped afterwards: the command runs outside the game.
         _ = new Engine();
         var template = LevelModels.CreateTemplateFromFile(options.Model, images);

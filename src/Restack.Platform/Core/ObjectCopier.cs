@@ -14,7 +14,14 @@ internal static class ObjectCopier
     private static readonly MethodInfo CloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static SceneObject Copy(SceneObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? placement)
+    /// <summary>A copy keeping the original's local placement.</summary>
+    public static SceneObject Copy(SceneObject original, Transform? parent) => Copy(original, parent, false, default, default);
+
+    /// <summary>A copy placed at a world position and rotation.</summary>
+    public static SceneObject Copy(SceneObject original, Transform? parent, Vector3 position, Quaternion rotation) => Copy(original, parent, true, position, rotation);
+
+    // Plain arguments rather than an optional tuple: the framework's generics over those are compiled at run time.
+    private static SceneObject Copy(SceneObject original, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
         var engine = Engine.Current;
         engine.Lifecycle.BeginDefer();
@@ -32,10 +39,10 @@ internal static class ObjectCopier
             {
                 root.Transform.SetParent(parent, false);
             }
-            if (placement is { } p)
+            if (place)
             {
-                root.Transform.Position = p.Position;
-                root.Transform.Rotation = p.Rotation;
+                root.Transform.Position = position;
+                root.Transform.Rotation = rotation;
             }
             foreach (var (orig, copy) in copies)
             {

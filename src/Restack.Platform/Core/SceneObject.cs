@@ -290,11 +290,11 @@ public sealed class SceneObject
 
     /// <summary>A deep copy in the current scene, under parent (keeping the original's local placement).</summary>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
-        ObjectCopier.Copy(original, parent, null);
+        ObjectCopier.Copy(original, parent);
 
     /// <summary>A deep copy placed at a world position and rotation.</summary>
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        ObjectCopier.Copy(original, parent, (position, rotation));
+        ObjectCopier.Copy(original, parent, position, rotation);
 
     public static T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class => Engine.Current.FindObjectOfType<T>(includeInactive);

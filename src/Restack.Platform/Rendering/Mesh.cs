@@ -30,7 +30,18 @@ public sealed class Mesh(string name = "Mesh")
 
     public int VertexCount => Positions.Length;
 
-    public int TriangleCount => parts.Sum(p => p.Length) / 3;
+    public int TriangleCount
+    {
+        get
+        {
+            var indices = 0;
+            foreach (var part in parts)
+            {
+                indices += part.Length;
+            }
+            return indices / 3;
+        }
+    }
 
     public bool IsEmpty => Positions.Length == 0 || parts.All(p => p.Length == 0);
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Clipper2Lib;
+using Restack.Platform.Collections;
 
 namespace Restack.Platform.Slicing;
 
 /// <summary>The filled faces of one cut: their points with the mapper's coordinates, and the triangles of each side.</summary>
 internal sealed class Cap
 {
-    public List<Vec3d> Points { get; } = [];
+    public ValueList<Vec3d> Points { get; } = new();
 
     public Vector2[] UvsA { get; set; } = [];
 
@@ -29,7 +29,7 @@ internal sealed class Cap
 /// </summary>
 internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool delaunay)
 {
-    private readonly List<Point64> points2D = [];
+    private readonly ValueList<FillPoint> points2D = new();
     private readonly Dictionary<int, int> localOfWeld = [];
     private readonly List<int> fill = [];
 
@@ -40,7 +40,7 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
     public int FillProblems { get; private set; }
 
     /// <param name="shellOf">The shell of a source triangle; asked only when a side has more than one outline.</param>
-    public Cap? Fill(CutPlane plane, List<Vec3d> welds, InPlaneEdges above, InPlaneEdges below, Func<int, int> shellOf)
+    public Cap? Fill(CutPlane plane, ValueList<Vec3d> welds, InPlaneEdges above, InPlaneEdges below, Func<int, int> shellOf)
     {
         if (above.Count == 0 && below.Count == 0)
         {
@@ -66,14 +66,18 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
         {
             return null;
         }
-        var local = cap.Points.ConvertAll(p => p.ToVector3());
+        var local = new List<Vector3>(cap.Points.Count);
+        for (var i = 0; i < cap.Points.Count; i++)
+        {
+            local.Add(cap.Points[i].ToVector3());
+        }
         mapper.Map(local, plane.LocalNormal, out var tangentsA, out var tangentsB, out var uvsA, out var uvsB);
         (cap.TangentsA, cap.TangentsB, cap.UvsA, cap.UvsB) = (tangentsA ?? [], tangentsB ?? [], uvsA ?? [], uvsB ?? []);
         return cap;
     }
 
     /// <summary>The fills of one side: its outlines, grouped by shell when there are several.</summary>
-    private List<(int[] Triangles, int Facing)> FillSide(CutPlane plane, List<Vec3d> welds, Cap cap, InPlaneEdges edges, Func<int, int> shellOf)
+    private List<(int[] Triangles, int Facing)> FillSide(CutPlane plane, ValueList<Vec3d> welds, Cap cap, InPlaneEdges edges, Func<int, int> shellOf)
     {
         var fills = new List<(int[], int)>();
         if (edges.Count < 3)
@@ -87,9 +91,29 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
             AddFill(loops);
             return fills;
         }
-        foreach (var group in loops.GroupBy(l => shellOf(edges.TriangleOf(l[0], l[1]))).OrderBy(g => g.Key))
+        // One fill per shell, the shells in ascending order, each with its loops in the order found.
+        var shells = new int[loops.Count];
+        for (var i = 0; i < loops.Count; i++)
         {
-            AddFill([.. group]);
+            shells[i] = shellOf(edges.TriangleOf(loops[i][0], loops[i][1]));
+        }
+        var order = (int[])shells.Clone();
+        Array.Sort(order);
+        for (var i = 0; i < order.Length; i++)
+        {
+            if (i > 0 && order[i] == order[i - 1])
+            {
+                continue;
+            }
+            var group = new List<int[]>();
+            for (var l = 0; l < loops.Count; l++)
+            {
+                if (shells[l] == order[i])
+                {
+                    group.Add(loops[l]);
+                }
+            }
+            AddFill(group);
         }
         return fills;
 
@@ -103,7 +127,7 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
     }
 
     /// <summary>Triangles filling one shell's outlines, and which way they must face.</summary>
-    private int[]? FillShell(CutPlane plane, List<Vec3d> welds, Cap cap, List<int[]> weldLoops, out int facing)
+    private int[]? FillShell(CutPlane plane, ValueList<Vec3d> welds, Cap cap, List<int[]> weldLoops, out int facing)
     {
         facing = 1;
         if (weldLoops.Count == 0)
@@ -140,13 +164,13 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
         return ok && fill.Count > 0 ? [.. fill] : null;
     }
 
-    private int Local(CutPlane plane, List<Vec3d> welds, Cap cap, int weld)
+    private int Local(CutPlane plane, ValueList<Vec3d> welds, Cap cap, int weld)
     {
         if (!localOfWeld.TryGetValue(weld, out var local))
         {
             var p = welds[weld];
             local = points2D.Count;
-            points2D.Add(new Point64(Math.Round(Vec3d.Dot(p, plane.U) * clipperScale), Math.Round(Vec3d.Dot(p, plane.V) * clipperScale)));
+            points2D.Add(new FillPoint((long)Math.Round(Vec3d.Dot(p, plane.U) * clipperScale), (long)Math.Round(Vec3d.Dot(p, plane.V) * clipperScale)));
             cap.Points.Add(p);
             localOfWeld.Add(weld, local);
         }

@@ -1,4 +1,5 @@
 using Clipper2Lib;
+using Restack.Platform.Collections;
 
 namespace Restack.Platform.Slicing;
 
@@ -12,7 +13,7 @@ namespace Restack.Platform.Slicing;
 internal static class EarClipFill
 {
     /// <summary>Adds counter-clockwise triangles of point ids; returns how many corners were clipped without a clean ear.</summary>
-    public static int Fill(PolyPath64 tree, Func<Point64, int> idOf, List<(int A, int B, int C)> triangles)
+    public static int Fill(PolyPath64 tree, Func<FillPoint, int> idOf, ValueList<Tri> triangles)
     {
         var problems = 0;
         for (var i = 0; i < tree.Count; i++)
@@ -34,7 +35,7 @@ internal static class EarClipFill
                 // Islands inside a hole are outer rings of their own.
                 problems += Fill(hole, idOf, triangles);
             }
-            foreach (var hole in holes.OrderByDescending(h => h.RightmostNode.Point.X))
+            foreach (var hole in RightmostFirst(holes))
             {
                 ring.Bridge(hole);
             }
@@ -47,19 +48,41 @@ internal static class EarClipFill
     /// Fills one ring of point ids with its holes (each winding either way); returns how many
     /// corners were clipped without a clean ear.
     /// </summary>
-    public static int FillRing(IReadOnlyList<Point64> points, int[] outer, List<int[]> holes, List<(int A, int B, int C)> triangles)
+    public static int FillRing(ValueList<FillPoint> points, int[] outer, List<int[]> holes, ValueList<Tri> triangles)
     {
         var ring = Ring.From(outer, points, counterClockwise: true);
-        foreach (var hole in holes.Select(h => Ring.From(h, points, counterClockwise: false)).OrderByDescending(h => h.RightmostNode.Point.X))
+        var rings = new List<Ring>(holes.Count);
+        foreach (var hole in holes)
+        {
+            rings.Add(Ring.From(hole, points, counterClockwise: false));
+        }
+        foreach (var hole in RightmostFirst(rings))
         {
             ring.Bridge(hole);
         }
         return ring.Clip(triangles, keepStraightCorners: true);
     }
 
-    private sealed class Node(Point64 point, int id)
+    /// <summary>The holes by their rightmost corner, right to left; holes level with each other keep their order.</summary>
+    private static List<Ring> RightmostFirst(List<Ring> holes)
     {
-        public Point64 Point { get; } = point;
+        var sorted = new List<Ring>(holes);
+        for (var i = 1; i < sorted.Count; i++)
+        {
+            var hole = sorted[i];
+            var j = i;
+            for (; j > 0 && sorted[j - 1].RightmostNode.Point.X < hole.RightmostNode.Point.X; j--)
+            {
+                sorted[j] = sorted[j - 1];
+            }
+            sorted[j] = hole;
+        }
+        return sorted;
+    }
+
+    private sealed class Node(FillPoint point, int id)
+    {
+        public FillPoint Point { get; } = point;
 
         public int Id { get; } = id;
 
@@ -79,30 +102,43 @@ internal static class EarClipFill
 
         public Node RightmostNode { get; private init; } = null!;
 
-        public static Ring From(Path64 path, Func<Point64, int> idOf, bool counterClockwise)
+        public static Ring From(Path64 path, Func<FillPoint, int> idOf, bool counterClockwise)
         {
-            var points = Clipper.IsPositive(path) == counterClockwise ? path : [.. Enumerable.Reverse(path)];
-            return From(points.ConvertAll(p => (p, idOf(p))));
-        }
-
-        public static Ring From(int[] ids, IReadOnlyList<Point64> points, bool counterClockwise)
-        {
-            var corners = ids.Select(id => (points[id], id)).ToList();
-            if (Clipper.IsPositive(new Path64(corners.Select(c => c.Item1))) != counterClockwise)
+            var forward = Clipper.IsPositive(path) == counterClockwise;
+            var corners = new List<Node>(path.Count);
+            for (var i = 0; i < path.Count; i++)
             {
-                corners.Reverse();
+                var p = FillPoint.From(path[forward ? i : path.Count - 1 - i]);
+                corners.Add(new Node(p, idOf(p)));
             }
             return From(corners);
         }
 
-        private static Ring From(List<(Point64 Point, int Id)> corners)
+        public static Ring From(int[] ids, ValueList<FillPoint> points, bool counterClockwise)
+        {
+            var path = new Path64(ids.Length);
+            foreach (var id in ids)
+            {
+                path.Add(points[id].ToPoint64());
+            }
+            var forward = Clipper.IsPositive(path) == counterClockwise;
+            var corners = new List<Node>(ids.Length);
+            for (var i = 0; i < ids.Length; i++)
+            {
+                var id = ids[forward ? i : ids.Length - 1 - i];
+                corners.Add(new Node(points[id], id));
+            }
+            return From(corners);
+        }
+
+        private static Ring From(List<Node> corners)
         {
             Node? first = null;
             Node? last = null;
             var rightmost = (Node?)null;
-            foreach (var (p, id) in corners)
+            foreach (var node in corners)
             {
-                var node = new Node(p, id);
+                var p = node.Point;
                 if (first is null)
                 {
                     first = node;
@@ -147,7 +183,7 @@ internal static class EarClipFill
             count += hole.count + 2;
         }
 
-        private Node BridgeTarget(Point64 m)
+        private Node BridgeTarget(FillPoint m)
         {
             Node? best = null;
             var bestX = double.MaxValue;
@@ -173,7 +209,7 @@ internal static class EarClipFill
             }
             // A ring corner inside the triangle (m, hit, best) would block the bridge: take the one
             // closest in angle to the ray instead.
-            var hit = new Point64((long)Math.Round(bestX), m.Y);
+            var hit = new FillPoint((long)Math.Round(bestX), m.Y);
             var chosen = best;
             var chosenTan = double.MaxValue;
             node = head;
@@ -194,7 +230,7 @@ internal static class EarClipFill
             return chosen;
         }
 
-        private Node Nearest(Point64 m)
+        private Node Nearest(FillPoint m)
         {
             var best = head;
             var bestDistance = double.MaxValue;
@@ -218,7 +254,7 @@ internal static class EarClipFill
         /// Keep corners on the straight line between their neighbours (a wall ends there, and the
         /// fill must meet it); without, they are dropped as holding no area.
         /// </param>
-        public int Clip(List<(int A, int B, int C)> triangles, bool keepStraightCorners)
+        public int Clip(ValueList<Tri> triangles, bool keepStraightCorners)
         {
             var problems = 0;
             var node = head;
@@ -226,7 +262,7 @@ internal static class EarClipFill
             while (count > 3)
             {
                 var (a, b, c) = (node.Prev, node, node.Next);
-                var cross = Cross(a.Point, b.Point, c.Point);
+                var cross = WideInt.Cross(a.Point, b.Point, c.Point).Sign;
                 if (a.Point == b.Point || b.Point == c.Point || (!keepStraightCorners && cross == 0 && Between(a.Point, b.Point, c.Point)))
                 {
                     // A repeat (where a bridge meets its ring) holds no area.
@@ -240,7 +276,7 @@ internal static class EarClipFill
                 {
                     if (cross != 0 && a.Id != b.Id && b.Id != c.Id && a.Id != c.Id)
                     {
-                        triangles.Add((a.Id, b.Id, c.Id));
+                        triangles.Add(new Tri(a.Id, b.Id, c.Id));
                     }
                     problems += forced ? 1 : 0;
                     Remove(b);
@@ -252,9 +288,9 @@ internal static class EarClipFill
                 sinceLastEar++;
             }
             var (x, y, z) = (node.Prev, node, node.Next);
-            if (Cross(x.Point, y.Point, z.Point) != 0 && x.Id != y.Id && y.Id != z.Id && x.Id != z.Id)
+            if (WideInt.Cross(x.Point, y.Point, z.Point).Sign != 0 && x.Id != y.Id && y.Id != z.Id && x.Id != z.Id)
             {
-                triangles.Add((x.Id, y.Id, z.Id));
+                triangles.Add(new Tri(x.Id, y.Id, z.Id));
             }
             return problems;
         }
@@ -290,22 +326,18 @@ internal static class EarClipFill
             count--;
         }
 
-        private static bool IsReflex(Node n) => Cross(n.Prev.Point, n.Point, n.Next.Point) <= 0;
+        private static bool IsReflex(Node n) => WideInt.Cross(n.Prev.Point, n.Point, n.Next.Point).Sign <= 0;
     }
 
-    /// <summary>Twice the signed area of abc, exact: fill coordinates reach 2^31, so their products need 128 bits.</summary>
-    public static Int128 Cross(Point64 a, Point64 b, Point64 c) =>
-        ((Int128)(b.X - a.X) * (c.Y - a.Y)) - ((Int128)(b.Y - a.Y) * (c.X - a.X));
-
-    private static bool Between(Point64 a, Point64 b, Point64 c) =>
+    private static bool Between(FillPoint a, FillPoint b, FillPoint c) =>
         Math.Min(a.X, c.X) <= b.X && b.X <= Math.Max(a.X, c.X) && Math.Min(a.Y, c.Y) <= b.Y && b.Y <= Math.Max(a.Y, c.Y);
 
     /// <summary>Whether q lies in the counter-clockwise triangle abc or on its edges.</summary>
-    private static bool InTriangle(Point64 a, Point64 b, Point64 c, Point64 q)
+    private static bool InTriangle(FillPoint a, FillPoint b, FillPoint c, FillPoint q)
     {
-        var ab = Cross(a, b, q);
-        var bc = Cross(b, c, q);
-        var ca = Cross(c, a, q);
+        var ab = WideInt.Cross(a, b, q).Sign;
+        var bc = WideInt.Cross(b, c, q).Sign;
+        var ca = WideInt.Cross(c, a, q).Sign;
         return (ab >= 0 && bc >= 0 && ca >= 0) || (ab <= 0 && bc <= 0 && ca <= 0);
     }
 }

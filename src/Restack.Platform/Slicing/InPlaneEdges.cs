@@ -1,3 +1,5 @@
+using Restack.Platform.Collections;
+
 namespace Restack.Platform.Slicing;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Restack.Platform.Slicing;
 /// </summary>
 internal sealed class InPlaneEdges(int capacity)
 {
-    private readonly Dictionary<(int From, int To), (int Count, int Triangle)> edges = new(capacity);
+    private readonly OrderedMap<EdgeKey, OpenEdge> edges = new(capacity);
 
     public int Count => edges.Count;
 
@@ -17,28 +19,35 @@ internal sealed class InPlaneEdges(int capacity)
         {
             return;
         }
-        if (edges.TryGetValue((to, from), out var reverse))
+        var reversed = new EdgeKey(to, from);
+        if (edges.TryGetValue(reversed, out var reverse))
         {
             if (reverse.Count == 1)
             {
-                edges.Remove((to, from));
+                edges.Remove(reversed);
             }
             else
             {
-                edges[(to, from)] = (reverse.Count - 1, reverse.Triangle);
+                edges.Set(reversed, new OpenEdge(reverse.Count - 1, reverse.Triangle));
             }
             return;
         }
-        edges[(from, to)] = (edges.GetValueOrDefault((from, to)).Count + 1, triangle);
+        var edge = new EdgeKey(from, to);
+        edges.Set(edge, new OpenEdge(edges.GetValueOrDefault(edge).Count + 1, triangle));
     }
 
     /// <summary>The open edges, each as many times as it is open.</summary>
-    public List<(int From, int To)> Open()
+    public ValueList<EdgeKey> Open()
     {
-        var list = new List<(int, int)>(edges.Count);
-        foreach (var (edge, (count, _)) in edges)
+        var list = new ValueList<EdgeKey>(edges.Count);
+        for (var slot = 0; slot < edges.Slots; slot++)
         {
-            for (var k = 0; k < count; k++)
+            if (!edges.IsLive(slot))
+            {
+                continue;
+            }
+            var edge = edges.KeyAt(slot);
+            for (var k = edges.ValueAt(slot).Count; k > 0; k--)
             {
                 list.Add(edge);
             }
@@ -47,7 +56,7 @@ internal sealed class InPlaneEdges(int capacity)
     }
 
     /// <summary>The source triangle of an open edge.</summary>
-    public int TriangleOf(int from, int to) => edges.TryGetValue((from, to), out var e) ? e.Triangle : -1;
+    public int TriangleOf(int from, int to) => edges.TryGetValue(new EdgeKey(from, to), out var e) ? e.Triangle : -1;
 
     /// <summary>Whether these edges are exactly the other part's, reversed, so one fill serves both.</summary>
     public bool Mirrors(InPlaneEdges other)
@@ -56,13 +65,20 @@ internal sealed class InPlaneEdges(int capacity)
         {
             return false;
         }
-        foreach (var ((from, to), (count, _)) in edges)
+        for (var slot = 0; slot < edges.Slots; slot++)
         {
-            if (other.edges.GetValueOrDefault((to, from)).Count != count)
+            if (edges.IsLive(slot) && other.edges.GetValueOrDefault(edges.KeyAt(slot).Reversed).Count != edges.ValueAt(slot).Count)
             {
                 return false;
             }
         }
         return true;
+    }
+
+    private readonly struct OpenEdge(int count, int triangle)
+    {
+        public int Count { get; } = count;
+
+        public int Triangle { get; } = triangle;
     }
 }

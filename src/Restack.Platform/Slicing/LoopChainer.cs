@@ -1,28 +1,33 @@
+using Restack.Platform.Collections;
+
 namespace Restack.Platform.Slicing;
 
 /// <summary>Chains directed edges into closed loops; chains that do not close are counted and dropped.</summary>
 internal static class LoopChainer
 {
     /// <param name="edges">Edges between point ids from 0 up.</param>
-    public static List<int[]> Chain(List<(int From, int To)> edges, out int openChains)
+    public static List<int[]> Chain(ValueList<EdgeKey> edges, out int openChains)
     {
         openChains = 0;
         var loops = new List<int[]>();
         var points = 0;
-        foreach (var (from, to) in edges)
+        for (var i = 0; i < edges.Count; i++)
         {
-            points = Math.Max(points, Math.Max(from, to) + 1);
+            points = Math.Max(points, Math.Max(edges[i].From, edges[i].To) + 1);
         }
         // Outgoing edges of each point as linked lists through the edge indices.
-        var firstOut = Pooled.Rent<int>(points);
-        var nextOut = Pooled.Rent<int>(edges.Count);
-        Array.Fill(firstOut, -1, 0, points);
+        var firstOut = ArrayShelf.Rent<int>(points);
+        var nextOut = ArrayShelf.Rent<int>(edges.Count);
+        for (var i = 0; i < points; i++)
+        {
+            firstOut[i] = -1;
+        }
         for (var i = edges.Count - 1; i >= 0; i--)
         {
             nextOut[i] = firstOut[edges[i].From];
             firstOut[edges[i].From] = i;
         }
-        var used = Pooled.Rent<bool>(edges.Count);
+        var used = ArrayShelf.Rent<bool>(edges.Count);
         Array.Clear(used, 0, edges.Count);
         var loop = new List<int>();
         for (var e = 0; e < edges.Count; e++)
@@ -63,9 +68,9 @@ internal static class LoopChainer
                 loops.Add([.. loop]);
             }
         }
-        Pooled.Return(firstOut);
-        Pooled.Return(nextOut);
-        Pooled.Return(used);
+        ArrayShelf.Return(firstOut);
+        ArrayShelf.Return(nextOut);
+        ArrayShelf.Return(used);
         return loops;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Restack.Platform.Rendering;
 
 namespace Restack.Platform.Slicing;
@@ -33,14 +34,16 @@ public static class MeshSlicer
 {
     private const int MaxPlanesInOnePass = 1000;
 
-    public static SliceResult Slice(Mesh mesh, IReadOnlyList<SlicePlane> planes, ICutFaceMapper mapper, SliceOptions? options = null)
+    public static SliceResult Slice(Mesh mesh, IReadOnlyList<SlicePlane> planeList, ICutFaceMapper mapper, SliceOptions? options = null)
     {
         options ??= new SliceOptions();
-        if (mesh.IsEmpty || planes.Count == 0)
+        // An array from here on: the framework's list interfaces over our structs are not compiled ahead.
+        var planes = planeList as SlicePlane[] ?? [.. planeList];
+        if (mesh.IsEmpty || planes.Length == 0)
         {
             return new SliceResult([], 0, 0);
         }
-        var bounds = Bounds.FromPoints(mesh.Positions.Where(p => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
+        var bounds = FiniteBounds(mesh.Positions);
         var size = Math.Max(bounds.Size.Length(), 1e-6);
         var reach = Math.Max(size, Math.Max(bounds.Min.Length(), bounds.Max.Length()));
         var clipperScale = (1 << 30) / reach;
@@ -50,7 +53,7 @@ public static class MeshSlicer
         var weldQuantum = Math.Max(tolerance, 2 / clipperScale);
         var filler = new CapFiller(mapper, clipperScale, options.DelaunayFill);
         var capPart = mesh.PartCount;
-        var pieces = AllParallel(planes, out var normal) && planes.Count <= MaxPlanesInOnePass
+        var pieces = AllParallel(planes, out var normal) && planes.Length <= MaxPlanesInOnePass
             ? new SlabCutter(mesh, normal, Offsets(planes, normal, tolerance), tolerance, weldQuantum, filler, capPart).Cut()
             : OneByOne(mesh, planes, tolerance, weldQuantum, filler, capPart);
         for (var i = 0; i < pieces.Count; i++)
@@ -60,7 +63,7 @@ public static class MeshSlicer
         return new SliceResult(pieces, filler.OpenOutlines, filler.FillProblems);
     }
 
-    private static List<Mesh> OneByOne(Mesh mesh, IReadOnlyList<SlicePlane> planes, double tolerance, double weldQuantum, CapFiller filler, int capPart)
+    private static List<Mesh> OneByOne(Mesh mesh, SlicePlane[] planes, double tolerance, double weldQuantum, CapFiller filler, int capPart)
     {
         var queue = new Queue<Mesh>();
         queue.Enqueue(mesh);
@@ -106,7 +109,23 @@ public static class MeshSlicer
         return copy;
     }
 
-    private static bool AllParallel(IReadOnlyList<SlicePlane> planes, out Vec3d normal)
+    /// <summary>The box around the finite points (a point with an infinite or missing coordinate is left out).</summary>
+    private static Bounds FiniteBounds(Vector3[] positions)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var any = false;
+        foreach (var p in positions)
+        {
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z))
+            {
+                (min, max, any) = (Vector3.Min(min, p), Vector3.Max(max, p), true);
+            }
+        }
+        return any ? Bounds.FromMinMax(min, max) : default;
+    }
+
+    private static bool AllParallel(SlicePlane[] planes, out Vec3d normal)
     {
         normal = Vec3d.From(planes[0].Normal).Normalized();
         if (normal.Length == 0)
@@ -124,17 +143,31 @@ public static class MeshSlicer
     }
 
     /// <summary>The planes' offsets along the normal, ascending; planes closer than the tolerance count once.</summary>
-    private static double[] Offsets(IReadOnlyList<SlicePlane> planes, Vec3d normal, double tolerance)
+    private static double[] Offsets(SlicePlane[] planes, Vec3d normal, double tolerance)
     {
-        var sorted = planes.Select(p => Vec3d.Dot(normal, Vec3d.From(p.Point))).Order().ToList();
-        var distinct = new List<double>(sorted.Count);
+        var sorted = new double[planes.Length];
+        for (var i = 0; i < planes.Length; i++)
+        {
+            // A stable insertion sort in the order double.CompareTo gives (not-a-number first).
+            var w = Vec3d.Dot(normal, Vec3d.From(planes[i].Point));
+            var j = i;
+            for (; j > 0 && sorted[j - 1].CompareTo(w) > 0; j--)
+            {
+                sorted[j] = sorted[j - 1];
+            }
+            sorted[j] = w;
+        }
+        var distinct = new double[sorted.Length];
+        var count = 0;
         foreach (var w in sorted)
         {
-            if (distinct.Count == 0 || w - distinct[^1] > 2 * tolerance)
+            if (count == 0 || w - distinct[count - 1] > 2 * tolerance)
             {
-                distinct.Add(w);
+                distinct[count++] = w;
             }
         }
-        return [.. distinct];
+        var offsets = new double[count];
+        Array.Copy(distinct, offsets, count);
+        return offsets;
     }
 }

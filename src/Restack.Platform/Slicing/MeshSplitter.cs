@@ -70,8 +70,7 @@ public sealed class MeshSplitter : Component
         {
             SceneObject.SendMessage(PreSplitMessage, planes);
         }
-        var world = Transform.LocalToWorldMatrix;
-        var local = Array.ConvertAll(planes, p => p.ToLocal(world));
+        var local = ToLocal(planes, Transform.LocalToWorldMatrix);
         var options = Options;
         SliceResult result;
         using (FrameSections.Measure("split cut"))
@@ -112,7 +111,7 @@ public sealed class MeshSplitter : Component
         {
             return;
         }
-        var local = Array.ConvertAll(planes, p => p.ToLocal(localToWorld));
+        var local = ToLocal(planes, localToWorld);
         var options = Options;
         var targets = SceneObject.GetComponents<ISplitMeshTarget>().ToArray();
         var scale = Matrix4x4.Decompose(localToWorld, out var s, out _, out _) ? s : Vector3.One;
@@ -131,6 +130,16 @@ public sealed class MeshSplitter : Component
         });
     }
 
+    private static SlicePlane[] ToLocal(SlicePlane[] planes, Matrix4x4 localToWorld)
+    {
+        var local = new SlicePlane[planes.Length];
+        for (var i = 0; i < planes.Length; i++)
+        {
+            local[i] = planes[i].ToLocal(localToWorld);
+        }
+        return local;
+    }
+
     private SliceOptions Options => new() { PlaneTolerance = PlaneTolerance, DelaunayFill = DelaunayFill };
 
     private SceneObject[] MakePieces(MeshRenderer renderer, Mesh whole, IReadOnlyList<Mesh> meshes)
@@ -140,8 +149,13 @@ public sealed class MeshSplitter : Component
         var (velocity, spin) = body is null ? (Vector3.Zero, Vector3.Zero) : (body.Velocity, body.AngularVelocity);
         var world = Transform.LocalToWorldMatrix;
         var centre = Vector3.Transform(MeshMetrics.Centroid(whole), world);
-        var volumes = meshes.Select(m => (double)m.Bounds.Volume).ToArray();
-        var total = volumes.Sum();
+        var volumes = new double[meshes.Count];
+        var total = 0.0;
+        for (var i = 0; i < volumes.Length; i++)
+        {
+            volumes[i] = meshes[i].Bounds.Volume;
+            total += volumes[i];
+        }
         var materials = PieceMaterials(renderer, whole.PartCount + 1);
         var pieces = new SceneObject[meshes.Count];
         for (var i = 0; i < meshes.Count; i++)

@@ -1,4 +1,4 @@
-using Clipper2Lib;
+using Restack.Platform.Collections;
 
 namespace Restack.Platform.Slicing;
 
@@ -12,76 +12,76 @@ namespace Restack.Platform.Slicing;
 internal static class NestedLoopFill
 {
     /// <summary>Adds counter-clockwise triangles of point ids; false (and nothing added) when the outlines cannot be filled as given.</summary>
-    public static bool TryFill(IReadOnlyList<Point64> points, IReadOnlyList<int[]> loops, List<(int A, int B, int C)> triangles)
+    public static bool TryFill(ValueList<FillPoint> points, IReadOnlyList<int[]> loops, ValueList<Tri> triangles)
     {
         var count = loops.Count;
-        var areas = new Int128[count];
-        var boxes = new (long MinX, long MinY, long MaxX, long MaxY)[count];
+        var areas = new WideInt[count];
+        var boxes = new Box[count];
         for (var i = 0; i < count; i++)
         {
             areas[i] = Area(points, loops[i]);
-            boxes[i] = Box(points, loops[i]);
+            boxes[i] = BoxOf(points, loops[i]);
         }
         var parent = new int[count];
         for (var i = 0; i < count; i++)
         {
             parent[i] = -1;
-            if (areas[i] == 0)
+            if (areas[i].Sign == 0)
             {
                 continue;
             }
             for (var j = 0; j < count; j++)
             {
-                if (j == i || areas[j] == 0 || Int128.Abs(areas[j]) <= Int128.Abs(areas[i]) || !Encloses(boxes[j], boxes[i]))
+                if (j == i || areas[j].Sign == 0 || areas[j].Abs() <= areas[i].Abs() || !boxes[j].Encloses(boxes[i]))
                 {
                     continue;
                 }
-                if ((parent[i] < 0 || Int128.Abs(areas[j]) < Int128.Abs(areas[parent[i]])) && Inside(points, loops[j], loops[i]))
+                if ((parent[i] < 0 || areas[j].Abs() < areas[parent[i]].Abs()) && Inside(points, loops[j], loops[i]))
                 {
                     parent[i] = j;
                 }
             }
         }
         var start = triangles.Count;
-        var expected = Int128.Zero;
+        var expected = WideInt.Zero;
         for (var i = 0; i < count; i++)
         {
-            if (areas[i] == 0 || Depth(parent, i) % 2 != 0)
+            if (areas[i].Sign == 0 || Depth(parent, i) % 2 != 0)
             {
                 continue;
             }
             var holes = new List<int[]>();
             for (var h = 0; h < count; h++)
             {
-                if (parent[h] != i || areas[h] == 0)
+                if (parent[h] != i || areas[h].Sign == 0)
                 {
                     continue;
                 }
                 // A hole winds against its ring; one that does not is a shell turned inside out.
-                if (Int128.Sign(areas[h]) == Int128.Sign(areas[i]))
+                if (areas[h].Sign == areas[i].Sign)
                 {
-                    triangles.RemoveRange(start, triangles.Count - start);
+                    triangles.Truncate(start);
                     return false;
                 }
                 holes.Add(loops[h]);
-                expected -= Int128.Abs(areas[h]);
+                expected -= areas[h].Abs();
             }
-            expected += Int128.Abs(areas[i]);
+            expected += areas[i].Abs();
             if (EarClipFill.FillRing(points, loops[i], holes, triangles) > 0)
             {
-                triangles.RemoveRange(start, triangles.Count - start);
+                triangles.Truncate(start);
                 return false;
             }
         }
-        var filled = Int128.Zero;
+        var filled = WideInt.Zero;
         for (var t = start; t < triangles.Count; t++)
         {
-            var (a, b, c) = triangles[t];
-            filled += EarClipFill.Cross(points[a], points[b], points[c]);
+            var tri = triangles[t];
+            filled += WideInt.Cross(points[tri.A], points[tri.B], points[tri.C]);
         }
         if (filled != expected)
         {
-            triangles.RemoveRange(start, triangles.Count - start);
+            triangles.Truncate(start);
             return false;
         }
         return true;
@@ -98,18 +98,18 @@ internal static class NestedLoopFill
     }
 
     /// <summary>Twice the signed area of a loop, exact.</summary>
-    private static Int128 Area(IReadOnlyList<Point64> points, int[] loop)
+    private static WideInt Area(ValueList<FillPoint> points, int[] loop)
     {
-        var area = Int128.Zero;
+        var area = WideInt.Zero;
         for (var k = 0; k < loop.Length; k++)
         {
             var (p, q) = (points[loop[k]], points[loop[(k + 1) % loop.Length]]);
-            area += ((Int128)p.X * q.Y) - ((Int128)q.X * p.Y);
+            area += WideInt.Product(p.X, q.Y) - WideInt.Product(q.X, p.Y);
         }
         return area;
     }
 
-    private static (long, long, long, long) Box(IReadOnlyList<Point64> points, int[] loop)
+    private static Box BoxOf(ValueList<FillPoint> points, int[] loop)
     {
         var (minX, minY, maxX, maxY) = (long.MaxValue, long.MaxValue, long.MinValue, long.MinValue);
         foreach (var id in loop)
@@ -117,14 +117,11 @@ internal static class NestedLoopFill
             var p = points[id];
             (minX, minY, maxX, maxY) = (Math.Min(minX, p.X), Math.Min(minY, p.Y), Math.Max(maxX, p.X), Math.Max(maxY, p.Y));
         }
-        return (minX, minY, maxX, maxY);
+        return new Box(minX, minY, maxX, maxY);
     }
 
-    private static bool Encloses((long MinX, long MinY, long MaxX, long MaxY) a, (long MinX, long MinY, long MaxX, long MaxY) b) =>
-        a.MinX <= b.MinX && a.MinY <= b.MinY && a.MaxX >= b.MaxX && a.MaxY >= b.MaxY;
-
     /// <summary>Whether a loop lies inside another: its first corner not on the other's border decides.</summary>
-    private static bool Inside(IReadOnlyList<Point64> points, int[] outer, int[] inner)
+    private static bool Inside(ValueList<FillPoint> points, int[] outer, int[] inner)
     {
         foreach (var id in inner)
         {
@@ -138,13 +135,13 @@ internal static class NestedLoopFill
     }
 
     /// <summary>+1 inside, -1 outside, 0 on the border (exact crossing count).</summary>
-    private static int Side(IReadOnlyList<Point64> points, int[] loop, Point64 q)
+    private static int Side(ValueList<FillPoint> points, int[] loop, FillPoint q)
     {
         var inside = false;
         for (var k = 0; k < loop.Length; k++)
         {
             var (a, b) = (points[loop[k]], points[loop[(k + 1) % loop.Length]]);
-            var cross = EarClipFill.Cross(a, b, q);
+            var cross = WideInt.Cross(a, b, q).Sign;
             if (cross == 0 && Math.Min(a.X, b.X) <= q.X && q.X <= Math.Max(a.X, b.X) && Math.Min(a.Y, b.Y) <= q.Y && q.Y <= Math.Max(a.Y, b.Y))
             {
                 return 0;
@@ -155,5 +152,15 @@ internal static class NestedLoopFill
             }
         }
         return inside ? 1 : -1;
+    }
+
+    private readonly struct Box(long minX, long minY, long maxX, long maxY)
+    {
+        private readonly long minX = minX;
+        private readonly long minY = minY;
+        private readonly long maxX = maxX;
+        private readonly long maxY = maxY;
+
+        public bool Encloses(Box b) => minX <= b.minX && minY <= b.minY && maxX >= b.maxX && maxY >= b.maxY;
     }
 }

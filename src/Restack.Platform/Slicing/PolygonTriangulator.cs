@@ -1,4 +1,5 @@
 using Clipper2Lib;
+using Restack.Platform.Collections;
 
 namespace Restack.Platform.Slicing;
 
@@ -18,7 +19,7 @@ internal static class PolygonTriangulator
     /// triangulation invents (where outlines cross) are appended to <paramref name="points"/>.
     /// Returns false when nothing could be filled.
     /// </summary>
-    public static bool Fill(List<Point64> points, IReadOnlyList<int[]> loops, bool delaunay, List<int> triangles, out int problems)
+    public static bool Fill(ValueList<FillPoint> points, IReadOnlyList<int[]> loops, bool delaunay, List<int> triangles, out int problems)
     {
         var (pointCount, triangleCount) = (points.Count, triangles.Count);
         var filled = FillUnited(points, loops, delaunay, triangles, out problems);
@@ -28,7 +29,7 @@ internal static class PolygonTriangulator
         }
         // The union moved the fill's border off the walls' (outlines that touch or cross
         // themselves, a sliver's corners): fill the outlines as they are when they allow it.
-        points.RemoveRange(pointCount, points.Count - pointCount);
+        points.Truncate(pointCount);
         triangles.RemoveRange(triangleCount, triangles.Count - triangleCount);
         if (FillAsGiven(points, loops, triangles))
         {
@@ -42,7 +43,7 @@ internal static class PolygonTriangulator
     }
 
     /// <summary>The fill of an even-odd union of the loops.</summary>
-    private static bool FillUnited(List<Point64> points, IReadOnlyList<int[]> loops, bool delaunay, List<int> triangles, out int problems)
+    private static bool FillUnited(ValueList<FillPoint> points, IReadOnlyList<int[]> loops, bool delaunay, List<int> triangles, out int problems)
     {
         // Nearly straight runs (a cut across a flat quad meets its diagonal on the way) are filled
         // without their inner points, which come back afterwards; should that fail, fill them all.
@@ -54,16 +55,16 @@ internal static class PolygonTriangulator
         }
         if (simplified is not null)
         {
-            points.RemoveRange(pointCount, points.Count - pointCount);
+            points.Truncate(pointCount);
             triangles.RemoveRange(triangleCount, triangles.Count - triangleCount);
         }
         return TryFill(points, loops, loops, delaunay, triangles, out problems);
     }
 
     /// <summary>Outlines that neither cross nor overlap, filled over exactly their own corners (no union, no points left out).</summary>
-    private static bool FillAsGiven(List<Point64> points, IReadOnlyList<int[]> loops, List<int> triangles)
+    private static bool FillAsGiven(ValueList<FillPoint> points, IReadOnlyList<int[]> loops, List<int> triangles)
     {
-        var tris = new List<(int A, int B, int C)>();
+        var tris = new ValueList<Tri>();
         foreach (var fillLoops in new[] { Simplify(points, loops), loops })
         {
             if (fillLoops is null)
@@ -94,19 +95,19 @@ internal static class PolygonTriangulator
     /// </summary>
     private static bool BorderIsOutlines(IReadOnlyList<int[]> loops, List<int> triangles, int start)
     {
-        var edges = new HashSet<(int, int)>(triangles.Count - start);
+        var edges = new OrderedMap<EdgeKey, Id>(triangles.Count - start);
         for (var k = start; k + 2 < triangles.Count; k += 3)
         {
             var (a, b, c) = (triangles[k], triangles[k + 1], triangles[k + 2]);
-            if (!edges.Add((a, b)) || !edges.Add((b, c)) || !edges.Add((c, a)))
+            if (!edges.TryAdd(new EdgeKey(a, b), default) || !edges.TryAdd(new EdgeKey(b, c), default) || !edges.TryAdd(new EdgeKey(c, a), default))
             {
                 return false;
             }
         }
         var border = 0;
-        foreach (var (from, to) in edges)
+        for (var slot = 0; slot < edges.Slots; slot++)
         {
-            border += edges.Contains((to, from)) ? 0 : 1;
+            border += edges.ContainsKey(edges.KeyAt(slot).Reversed) ? 0 : 1;
         }
         var matched = 0;
         foreach (var loop in loops)
@@ -115,8 +116,9 @@ internal static class PolygonTriangulator
             for (var k = 0; k < loop.Length; k++)
             {
                 var (p, q) = (loop[k], loop[(k + 1) % loop.Length]);
-                forward += edges.Contains((p, q)) && !edges.Contains((q, p)) ? 1 : 0;
-                backward += edges.Contains((q, p)) && !edges.Contains((p, q)) ? 1 : 0;
+                var (there, back) = (edges.ContainsKey(new EdgeKey(p, q)), edges.ContainsKey(new EdgeKey(q, p)));
+                forward += there && !back ? 1 : 0;
+                backward += back && !there ? 1 : 0;
             }
             if (forward != loop.Length && backward != loop.Length)
             {
@@ -128,7 +130,7 @@ internal static class PolygonTriangulator
     }
 
     /// <summary>The loops without their nearly straight inner points, or null when there are none to leave out.</summary>
-    private static List<int[]>? Simplify(List<Point64> points, IReadOnlyList<int[]> loops)
+    private static List<int[]>? Simplify(ValueList<FillPoint> points, IReadOnlyList<int[]> loops)
     {
         List<int[]>? result = null;
         var kept = new List<int>();
@@ -159,15 +161,15 @@ internal static class PolygonTriangulator
         return result;
     }
 
-    private static bool TryFill(List<Point64> points, IReadOnlyList<int[]> loops, IReadOnlyList<int[]> fillLoops, bool delaunay, List<int> triangles, out int problems)
+    private static bool TryFill(ValueList<FillPoint> points, IReadOnlyList<int[]> loops, IReadOnlyList<int[]> fillLoops, bool delaunay, List<int> triangles, out int problems)
     {
         problems = 0;
-        var ids = new Dictionary<Point64, int>();
+        var ids = new OrderedMap<FillPoint, Id>();
         foreach (var loop in loops)
         {
             foreach (var id in loop)
             {
-                ids.TryAdd(points[id], id);
+                ids.TryAdd(points[id], new Id(id));
             }
         }
         var subject = new Paths64(fillLoops.Count);
@@ -176,7 +178,7 @@ internal static class PolygonTriangulator
             var path = new Path64(loop.Length);
             foreach (var id in loop)
             {
-                path.Add(points[id]);
+                path.Add(points[id].ToPoint64());
             }
             subject.Add(path);
         }
@@ -196,7 +198,7 @@ internal static class PolygonTriangulator
             problems++;
             return false;
         }
-        var tris = new List<(int A, int B, int C)>(solution.Count + ids.Count + 8);
+        var tris = new ValueList<Tri>(solution.Count + ids.Count + 8);
         foreach (var t in solution)
         {
             if (t.Count != 3)
@@ -204,79 +206,94 @@ internal static class PolygonTriangulator
                 continue;
             }
             var (a, b, c) = (IdOf(t[0]), IdOf(t[1]), IdOf(t[2]));
-            var area = Cross(points[a], points[b], points[c]);
+            var area = WideInt.Cross(points[a], points[b], points[c]).Sign;
             if (area == 0 || a == b || b == c || a == c)
             {
                 problems++;
                 continue;
             }
-            tris.Add(area > 0 ? (a, b, c) : (a, c, b));
+            tris.Add(area > 0 ? new Tri(a, b, c) : new Tri(a, c, b));
         }
         RestoreSkippedPoints(points, loops, tris, ref problems);
         AddTriangles(tris, triangles);
         return true;
 
-        int IdOf(Point64 p) => IdOfPoint(p, points, ids);
+        int IdOf(Point64 p) => IdOfPoint(FillPoint.From(p), points, ids);
     }
 
     /// <summary>
     /// The plain fill: the library's own triangulator can loop without end, eating memory, on
     /// outlines that touch themselves (cuts through broken or hostile models), so ours is used.
     /// </summary>
-    private static bool FillByEars(Clipper64 clipper, List<Point64> points, IReadOnlyList<int[]> loops, List<int> triangles, Dictionary<Point64, int> ids, ref int problems)
+    private static bool FillByEars(Clipper64 clipper, ValueList<FillPoint> points, IReadOnlyList<int[]> loops, List<int> triangles, OrderedMap<FillPoint, Id> ids, ref int problems)
     {
         var tree = new PolyTree64();
         if (!clipper.Execute(ClipType.Union, FillRule.EvenOdd, tree) || tree.Count == 0)
         {
             return false;
         }
-        var tris = new List<(int A, int B, int C)>();
+        var tris = new ValueList<Tri>();
         problems += EarClipFill.Fill(tree, IdOf, tris);
         RestoreSkippedPoints(points, loops, tris, ref problems);
         AddTriangles(tris, triangles);
         return tris.Count > 0;
 
-        int IdOf(Point64 p) => IdOfPoint(p, points, ids);
+        int IdOf(FillPoint p) => IdOfPoint(p, points, ids);
     }
 
     /// <summary>The id of a point; a point the fill made (where outlines cross) is added.</summary>
-    private static int IdOfPoint(Point64 p, List<Point64> points, Dictionary<Point64, int> ids)
+    private static int IdOfPoint(FillPoint p, ValueList<FillPoint> points, OrderedMap<FillPoint, Id> ids)
     {
-        if (!ids.TryGetValue(p, out var id))
+        if (ids.TryGetValue(p, out var known))
         {
-            id = points.Count;
-            points.Add(p);
-            ids.Add(p, id);
+            return known.Value;
         }
+        var id = points.Count;
+        points.Add(p);
+        ids.TryAdd(p, new Id(id));
         return id;
     }
 
-    private static void AddTriangles(List<(int A, int B, int C)> tris, List<int> triangles)
+    private static void AddTriangles(ValueList<Tri> tris, List<int> triangles)
     {
-        foreach (var (a, b, c) in tris)
+        for (var i = 0; i < tris.Count; i++)
         {
-            triangles.Add(a);
-            triangles.Add(b);
-            triangles.Add(c);
+            var t = tris[i];
+            triangles.Add(t.A);
+            triangles.Add(t.B);
+            triangles.Add(t.C);
         }
     }
 
-    private static void RestoreSkippedPoints(List<Point64> points, IReadOnlyList<int[]> loops, List<(int A, int B, int C)> tris, ref int problems)
+    private static void RestoreSkippedPoints(ValueList<FillPoint> points, IReadOnlyList<int[]> loops, ValueList<Tri> tris, ref int problems)
     {
-        var used = new HashSet<int>(tris.Count + 2);
-        foreach (var (a, b, c) in tris)
+        // Point ids run from 0 to the number of points, which only grows while the fill runs.
+        var used = new bool[points.Count];
+        for (var i = 0; i < tris.Count; i++)
         {
-            used.Add(a);
-            used.Add(b);
-            used.Add(c);
+            var t = tris[i];
+            used[t.A] = true;
+            used[t.B] = true;
+            used[t.C] = true;
         }
-        Dictionary<(int, int), int>? edges = null;
+        OrderedMap<EdgeKey, Id>? edges = null;
         List<int>? run = null;
         foreach (var loop in loops)
         {
             var n = loop.Length;
-            var start = Array.FindIndex(loop, used.Contains);
-            if (start < 0 || Array.TrueForAll(loop, used.Contains))
+            var (start, all) = (-1, true);
+            for (var k = 0; k < n; k++)
+            {
+                if (used[loop[k]])
+                {
+                    start = start < 0 ? k : start;
+                }
+                else
+                {
+                    all = false;
+                }
+            }
+            if (start < 0 || all)
             {
                 continue;
             }
@@ -288,7 +305,7 @@ internal static class PolygonTriangulator
             for (var k = 1; k <= n; k++)
             {
                 var id = loop[(start + k) % n];
-                if (!used.Contains(id))
+                if (!used[id])
                 {
                     run.Add(id);
                     continue;
@@ -304,14 +321,14 @@ internal static class PolygonTriangulator
     }
 
     /// <summary>Replaces the triangle on edge a–b with a fan from its third corner over the points of the run.</summary>
-    private static bool SplitEdge(List<Point64> points, List<(int A, int B, int C)> tris, Dictionary<(int, int), int> edges, int a, int b, List<int> run)
+    private static bool SplitEdge(ValueList<FillPoint> points, ValueList<Tri> tris, OrderedMap<EdgeKey, Id> edges, int a, int b, List<int> run)
     {
         bool forward;
-        if (edges.TryGetValue((a, b), out var ti))
+        if (edges.TryGetValue(new EdgeKey(a, b), out var found))
         {
             forward = true;
         }
-        else if (edges.TryGetValue((b, a), out ti))
+        else if (edges.TryGetValue(new EdgeKey(b, a), out found))
         {
             forward = false;
         }
@@ -320,6 +337,7 @@ internal static class PolygonTriangulator
             return false;
         }
         var (x, y) = forward ? (a, b) : (b, a);
+        var ti = found.Value;
         var t = tris[ti];
         var c = t.A != x && t.A != y ? t.A : t.B != x && t.B != y ? t.B : t.C;
         var count = run.Count;
@@ -327,7 +345,7 @@ internal static class PolygonTriangulator
         for (var i = 0; i <= count; i++)
         {
             var current = i == count ? y : run[forward ? i : count - 1 - i];
-            if (Cross(points[previous], points[current], points[c]) <= 0)
+            if (WideInt.Cross(points[previous], points[current], points[c]).Sign <= 0)
             {
                 return false;
             }
@@ -340,16 +358,16 @@ internal static class PolygonTriangulator
             var index = i == 0 ? ti : tris.Count;
             if (i == 0)
             {
-                tris[ti] = (previous, current, c);
+                tris[ti] = new Tri(previous, current, c);
             }
             else
             {
-                tris.Add((previous, current, c));
+                tris.Add(new Tri(previous, current, c));
             }
-            edges[(previous, current)] = index;
+            edges.Set(new EdgeKey(previous, current), new Id(index));
             if (i == count)
             {
-                edges[(current, c)] = index;
+                edges.Set(new EdgeKey(current, c), new Id(index));
             }
             previous = current;
         }
@@ -357,20 +375,16 @@ internal static class PolygonTriangulator
     }
 
     /// <summary>Every directed edge of the (counter-clockwise) triangles and the triangle it belongs to.</summary>
-    private static Dictionary<(int, int), int> BuildEdges(List<(int A, int B, int C)> tris)
+    private static OrderedMap<EdgeKey, Id> BuildEdges(ValueList<Tri> tris)
     {
-        var edges = new Dictionary<(int, int), int>(tris.Count * 3);
+        var edges = new OrderedMap<EdgeKey, Id>(tris.Count * 3);
         for (var i = 0; i < tris.Count; i++)
         {
-            var (a, b, c) = tris[i];
-            edges[(a, b)] = i;
-            edges[(b, c)] = i;
-            edges[(c, a)] = i;
+            var t = tris[i];
+            edges.Set(new EdgeKey(t.A, t.B), new Id(i));
+            edges.Set(new EdgeKey(t.B, t.C), new Id(i));
+            edges.Set(new EdgeKey(t.C, t.A), new Id(i));
         }
         return edges;
     }
-
-    /// <summary>Twice the signed area, exact in 128-bit integers.</summary>
-    private static Int128 Cross(Point64 a, Point64 b, Point64 c) =>
-        ((Int128)(b.X - a.X) * (c.Y - a.Y)) - ((Int128)(b.Y - a.Y) * (c.X - a.X));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restack.Platform.Collections;
 
 namespace Restack.Platform.Slicing;
 
@@ -9,10 +10,10 @@ namespace Restack.Platform.Slicing;
 internal static class ShellFinder
 {
     /// <summary>The shell of every triangle, in part order then triangle order, in a pooled array.</summary>
-    public static int[] Find(Vector3[] positions, IReadOnlyList<int[]> parts, int triangleCount)
+    public static int[] Find(Vector3[] positions, int[][] parts, int triangleCount)
     {
         var n = positions.Length;
-        var parent = Pooled.Rent<int>(n);
+        var parent = ArrayShelf.Rent<int>(n);
         for (var i = 0; i < n; i++)
         {
             parent[i] = i;
@@ -29,9 +30,9 @@ internal static class ShellFinder
                 }
             }
         }
-        var shellOfRoot = Pooled.Rent<int>(n);
-        Array.Fill(shellOfRoot, -1, 0, n);
-        var shells = Pooled.Rent<int>(triangleCount);
+        var shellOfRoot = ArrayShelf.Rent<int>(n);
+        FillWithNone(shellOfRoot, n);
+        var shells = ArrayShelf.Rent<int>(triangleCount);
         var t = 0;
         var next = 0;
         foreach (var idx in parts)
@@ -51,8 +52,8 @@ internal static class ShellFinder
                 shells[t++] = shellOfRoot[root];
             }
         }
-        Pooled.Return(parent);
-        Pooled.Return(shellOfRoot);
+        ArrayShelf.Return(parent);
+        ArrayShelf.Return(shellOfRoot);
         return shells;
     }
 
@@ -66,8 +67,8 @@ internal static class ShellFinder
         {
             size <<= 1;
         }
-        var table = Pooled.Rent<int>(size);
-        Array.Fill(table, -1, 0, size);
+        var table = ArrayShelf.Rent<int>(size);
+        FillWithNone(table, size);
         var mask = size - 1;
         for (var i = 0; i < positions.Length; i++)
         {
@@ -89,7 +90,7 @@ internal static class ShellFinder
                 slot = (slot + 1) & mask;
             }
         }
-        Pooled.Return(table);
+        ArrayShelf.Return(table);
     }
 
     private static int Hash(Vector3 p)
@@ -117,6 +118,14 @@ internal static class ShellFinder
         if (ra != rb)
         {
             parent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+        }
+    }
+
+    private static void FillWithNone(int[] array, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            array[i] = -1;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Restack.Platform.Collections;
 using Restack.Platform.Rendering;
 
 namespace Restack.Platform.Slicing;
@@ -32,17 +33,15 @@ internal sealed class SlabCutter
     private readonly double[] distances;
 
     private Vec3d[] addedPositions;
-    private Vector3[] addedNormals;
-    private Vector2[] addedTexCoords;
-    private Vector4[] addedTangents;
+    private VertexExtras[] addedExtras;
     private int[] addedLevels;
     private int[] addedWelds;
     private int addedCount;
 
     private readonly SliceWorkspace workspace = SliceWorkspace.Current;
-    private readonly Dictionary<WeldKey, int> weldIds;
-    private readonly List<Vec3d> welds;
-    private readonly Dictionary<long, int> edgeCuts;
+    private readonly OrderedMap<WeldKey, Id> weldIds;
+    private readonly ValueList<Vec3d> welds;
+    private readonly OrderedMap<LongKey, Id> edgeCuts;
     private readonly InPlaneEdges?[] above;
     private readonly InPlaneEdges?[] below;
     private readonly int[] slabTriangles;
@@ -76,24 +75,22 @@ internal sealed class SlabCutter
         hasTangents = mesh.Tangents.Length == sourceCount;
         workspace.Clear();
         (weldIds, welds, edgeCuts, work, next, belowPart) = (workspace.WeldIds, workspace.Welds, workspace.EdgeCuts, workspace.Work, workspace.Next, workspace.Below);
-        levels = Pooled.Rent<int>(sourceCount);
-        alias = Pooled.Rent<int>(sourceCount);
-        distances = Pooled.Rent<double>(sourceCount);
+        levels = ArrayShelf.Rent<int>(sourceCount);
+        alias = ArrayShelf.Rent<int>(sourceCount);
+        distances = ArrayShelf.Rent<double>(sourceCount);
         edgeCapacity = 16 + (4 * (int)Math.Sqrt(mesh.TriangleCount));
         var added = 256 + ((int)Math.Sqrt(mesh.TriangleCount) * 10 * Math.Max(1, offsets.Length));
-        addedPositions = Pooled.Rent<Vec3d>(added);
-        addedNormals = Pooled.Rent<Vector3>(added);
-        addedTexCoords = Pooled.Rent<Vector2>(added);
-        addedTangents = Pooled.Rent<Vector4>(added);
-        addedLevels = Pooled.Rent<int>(added);
-        addedWelds = Pooled.Rent<int>(added);
+        addedPositions = ArrayShelf.Rent<Vec3d>(added);
+        addedExtras = ArrayShelf.Rent<VertexExtras>(added);
+        addedLevels = ArrayShelf.Rent<int>(added);
+        addedWelds = ArrayShelf.Rent<int>(added);
         above = new InPlaneEdges?[offsets.Length];
         below = new InPlaneEdges?[offsets.Length];
         slabTriangles = new int[offsets.Length + 1];
         var triangles = Math.Max(4, mesh.TriangleCount + (mesh.TriangleCount / 8));
-        outIndices = Pooled.Rent<int>(triangles * 3);
-        outParts = Pooled.Rent<int>(triangles);
-        outSlabs = Pooled.Rent<int>(triangles);
+        outIndices = ArrayShelf.Rent<int>(triangles * 3);
+        outParts = ArrayShelf.Rent<int>(triangles);
+        outSlabs = ArrayShelf.Rent<int>(triangles);
     }
 
     /// <summary>The non-empty slabs, the one furthest along the normal first.</summary>
@@ -109,22 +106,20 @@ internal sealed class SlabCutter
         }
         finally
         {
-            Pooled.Return(levels);
-            Pooled.Return(alias);
-            Pooled.Return(distances);
-            Pooled.Return(addedPositions);
-            Pooled.Return(addedNormals);
-            Pooled.Return(addedTexCoords);
-            Pooled.Return(addedTangents);
-            Pooled.Return(addedLevels);
-            Pooled.Return(addedWelds);
-            Pooled.Return(outIndices);
-            Pooled.Return(outParts);
+            ArrayShelf.Return(levels);
+            ArrayShelf.Return(alias);
+            ArrayShelf.Return(distances);
+            ArrayShelf.Return(addedPositions);
+            ArrayShelf.Return(addedExtras);
+            ArrayShelf.Return(addedLevels);
+            ArrayShelf.Return(addedWelds);
+            ArrayShelf.Return(outIndices);
+            ArrayShelf.Return(outParts);
             if (shells is not null)
             {
-                Pooled.Return(shells);
+                ArrayShelf.Return(shells);
             }
-            Pooled.Return(outSlabs);
+            ArrayShelf.Return(outSlabs);
             workspace.Clear();
         }
     }
@@ -287,9 +282,9 @@ internal sealed class SlabCutter
     {
         var (lo, hi) = i < j ? (i, j) : (j, i);
         var key = ((long)lo << 37) | ((long)hi << 10) | (long)k;
-        if (edgeCuts.TryGetValue(key, out var made))
+        if (edgeCuts.TryGetValue(new LongKey(key), out var made))
         {
-            return made;
+            return made.Value;
         }
         // Interpolate from the lexicographically smaller end so that twin edges of split vertices
         // (seams, hard edges) give the very same point.
@@ -302,7 +297,7 @@ internal sealed class SlabCutter
         p -= normal * (Vec3d.Dot(normal, p) - offsets[k]);
         var id = AddVertex(Weld(p), from, (2 * k) + 1);
         Interpolate(id - sourceCount, from, to, (float)t);
-        edgeCuts.Add(key, id);
+        edgeCuts.TryAdd(new LongKey(key), new Id(id));
         return id;
     }
 
@@ -322,10 +317,10 @@ internal sealed class SlabCutter
                 {
                     if (weldIds.TryGetValue(key.Offset(dx, dy, dz), out var near))
                     {
-                        var q = welds[near];
+                        var q = welds[near.Value];
                         if (Math.Abs(q.X - p.X) < weldQuantum && Math.Abs(q.Y - p.Y) < weldQuantum && Math.Abs(q.Z - p.Z) < weldQuantum)
                         {
-                            return near;
+                            return near.Value;
                         }
                     }
                 }
@@ -333,7 +328,7 @@ internal sealed class SlabCutter
         }
         var id = welds.Count;
         welds.Add(p);
-        weldIds.Add(key, id);
+        weldIds.TryAdd(key, new Id(id));
         return id;
     }
 
@@ -350,41 +345,40 @@ internal sealed class SlabCutter
 
     private int Grow()
     {
-        if (addedCount == addedPositions.Length || addedCount == addedNormals.Length || addedCount == addedTexCoords.Length
-            || addedCount == addedTangents.Length || addedCount == addedLevels.Length || addedCount == addedWelds.Length)
+        if (addedCount == addedPositions.Length || addedCount == addedExtras.Length || addedCount == addedLevels.Length || addedCount == addedWelds.Length)
         {
             var size = addedCount * 2;
-            Pooled.Enlarge(ref addedPositions, size, addedCount);
-            Pooled.Enlarge(ref addedNormals, size, addedCount);
-            Pooled.Enlarge(ref addedTexCoords, size, addedCount);
-            Pooled.Enlarge(ref addedTangents, size, addedCount);
-            Pooled.Enlarge(ref addedLevels, size, addedCount);
-            Pooled.Enlarge(ref addedWelds, size, addedCount);
+            ArrayShelf.Enlarge(ref addedPositions, size, addedCount);
+            ArrayShelf.Enlarge(ref addedExtras, size, addedCount);
+            ArrayShelf.Enlarge(ref addedLevels, size, addedCount);
+            ArrayShelf.Enlarge(ref addedWelds, size, addedCount);
         }
         return addedCount++;
     }
 
     private void CopyAttributes(int slot, int id)
     {
-        addedNormals[slot] = NormalOf(id);
-        addedTexCoords[slot] = TexCoordOf(id);
-        addedTangents[slot] = TangentOf(id);
+        ref var extras = ref addedExtras[slot];
+        extras.Normal = NormalOf(id);
+        extras.TexCoord = TexCoordOf(id);
+        extras.Tangent = TangentOf(id);
     }
 
-    private Vector3 NormalOf(int id) => id >= sourceCount ? addedNormals[id - sourceCount] : hasNormals ? mesh.Normals[id] : default;
+    private Vector3 NormalOf(int id) => id >= sourceCount ? addedExtras[id - sourceCount].Normal : hasNormals ? mesh.Normals[id] : default;
 
-    private Vector2 TexCoordOf(int id) => id >= sourceCount ? addedTexCoords[id - sourceCount] : hasTexCoords ? mesh.TexCoords[id] : default;
+    private Vector2 TexCoordOf(int id) => id >= sourceCount ? addedExtras[id - sourceCount].TexCoord : hasTexCoords ? mesh.TexCoords[id] : default;
 
-    private Vector4 TangentOf(int id) => id >= sourceCount ? addedTangents[id - sourceCount] : hasTangents ? mesh.Tangents[id] : default;
+    private Vector4 TangentOf(int id) => id >= sourceCount ? addedExtras[id - sourceCount].Tangent : hasTangents ? mesh.Tangents[id] : default;
 
     private void Interpolate(int slot, int from, int to, float t)
     {
+        ref var extras = ref addedExtras[slot];
         var n = Vector3.Lerp(NormalOf(from), NormalOf(to), t);
-        addedNormals[slot] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : n;
-        addedTexCoords[slot] = Vector2.Lerp(TexCoordOf(from), TexCoordOf(to), t);
+        extras.Normal = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : n;
+        extras.TexCoord = Vector2.Lerp(TexCoordOf(from), TexCoordOf(to), t);
         var (a, b) = (TangentOf(from), TangentOf(to));
         var tangent = Vector3.Lerp(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z), t);
-        addedTangents[slot] = new Vector4(tangent.LengthSquared() > 1e-20f ? Vector3.Normalize(tangent) : tangent, a.W);
+        extras.Tangent = new Vector4(tangent.LengthSquared() > 1e-20f ? Vector3.Normalize(tangent) : tangent, a.W);
     }
 
     /// <summary>A triangle into a slab, noting its edges that lie on the slab's bounding planes.</summary>
@@ -422,12 +416,13 @@ internal sealed class SlabCutter
 
     private void Add(int v0, int v1, int v2, int part, int slab)
     {
-        if (outCount == outParts.Length || (outCount * 3) + 3 > outIndices.Length)
+        // The shelf's arrays may be longer than asked for, each its own length.
+        if (outCount == outParts.Length || outCount == outSlabs.Length || (outCount * 3) + 3 > outIndices.Length)
         {
             var size = outCount * 2;
-            Pooled.Enlarge(ref outIndices, size * 3, outCount * 3);
-            Pooled.Enlarge(ref outParts, size, outCount);
-            Pooled.Enlarge(ref outSlabs, size, outCount);
+            ArrayShelf.Enlarge(ref outIndices, size * 3, outCount * 3);
+            ArrayShelf.Enlarge(ref outParts, size, outCount);
+            ArrayShelf.Enlarge(ref outSlabs, size, outCount);
         }
         outIndices[outCount * 3] = v0;
         outIndices[(outCount * 3) + 1] = v1;
@@ -441,7 +436,15 @@ internal sealed class SlabCutter
     /// <summary>The shell of a source triangle; the shells are found the first time a cut has more than one outline.</summary>
     private int ShellOf(int triangle)
     {
-        shells ??= ShellFinder.Find(mesh.Positions, [.. Enumerable.Range(0, mesh.PartCount).Select(mesh.GetIndices)], mesh.TriangleCount);
+        if (shells is null)
+        {
+            var parts = new int[mesh.PartCount][];
+            for (var p = 0; p < parts.Length; p++)
+            {
+                parts[p] = mesh.GetIndices(p);
+            }
+            shells = ShellFinder.Find(mesh.Positions, parts, mesh.TriangleCount);
+        }
         return shells[triangle];
     }
 
@@ -471,8 +474,11 @@ internal sealed class SlabCutter
 
     private void AddCapSide(Cap cap, List<(int[] Triangles, int Facing)> fills, Vector2[] uvs, Vector4[] tangents, int slab)
     {
-        var made = Pooled.Rent<int>(cap.Points.Count);
-        Array.Fill(made, -1, 0, cap.Points.Count);
+        var made = ArrayShelf.Rent<int>(cap.Points.Count);
+        for (var i = 0; i < cap.Points.Count; i++)
+        {
+            made[i] = -1;
+        }
         var n = normal.ToVector3();
         foreach (var (triangles, facing) in fills)
         {
@@ -489,7 +495,7 @@ internal sealed class SlabCutter
                 }
             }
         }
-        Pooled.Return(made);
+        ArrayShelf.Return(made);
 
         int Vertex(int point, int facing)
         {
@@ -499,9 +505,10 @@ internal sealed class SlabCutter
             }
             var slot = Grow();
             addedPositions[slot] = cap.Points[point];
-            addedNormals[slot] = n * facing;
-            addedTexCoords[slot] = point < uvs.Length ? uvs[point] : default;
-            addedTangents[slot] = point < tangents.Length ? tangents[point] : default;
+            ref var extras = ref addedExtras[slot];
+            extras.Normal = n * facing;
+            extras.TexCoord = point < uvs.Length ? uvs[point] : default;
+            extras.Tangent = point < tangents.Length ? tangents[point] : default;
             addedLevels[slot] = -1;
             addedWelds[slot] = -1;
             made[point] = slot + sourceCount;
@@ -517,9 +524,9 @@ internal sealed class SlabCutter
         {
             start[s + 1] = start[s] + slabTriangles[s];
         }
-        var order = Pooled.Rent<int>(outCount);
-        var local = Pooled.Rent<int>(sourceCount + addedCount);
-        var stamp = Pooled.Rent<int>(sourceCount + addedCount);
+        var order = ArrayShelf.Rent<int>(outCount);
+        var local = ArrayShelf.Rent<int>(sourceCount + addedCount);
+        var stamp = ArrayShelf.Rent<int>(sourceCount + addedCount);
         try
         {
             var fillAt = (int[])start.Clone();
@@ -540,9 +547,9 @@ internal sealed class SlabCutter
         }
         finally
         {
-            Pooled.Return(order);
-            Pooled.Return(local);
-            Pooled.Return(stamp);
+            ArrayShelf.Return(order);
+            ArrayShelf.Return(local);
+            ArrayShelf.Return(stamp);
         }
     }
 
@@ -589,11 +596,11 @@ internal sealed class SlabCutter
             }
             var slot = id - sourceCount;
             positions[v] = addedPositions[slot].ToVector3();
-            normals[v] = addedNormals[slot];
-            texCoords[v] = addedTexCoords[slot];
+            normals[v] = addedExtras[slot].Normal;
+            texCoords[v] = addedExtras[slot].TexCoord;
             if (hasTangents)
             {
-                tangents[v] = addedTangents[slot];
+                tangents[v] = addedExtras[slot].Tangent;
             }
         }
         var parts = new int[partCount][];

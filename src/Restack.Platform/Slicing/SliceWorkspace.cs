@@ -1,3 +1,5 @@
+using Restack.Platform.Collections;
+
 namespace Restack.Platform.Slicing;
 
 /// <summary>
@@ -11,11 +13,11 @@ internal sealed class SliceWorkspace
 
     public static SliceWorkspace Current => current ??= new SliceWorkspace();
 
-    public Dictionary<WeldKey, int> WeldIds { get; } = [];
+    public OrderedMap<WeldKey, Id> WeldIds { get; } = new();
 
-    public List<Vec3d> Welds { get; } = [];
+    public ValueList<Vec3d> Welds { get; } = new();
 
-    public Dictionary<long, int> EdgeCuts { get; } = [];
+    public OrderedMap<LongKey, Id> EdgeCuts { get; } = new();
 
     public List<int> Work { get; } = [];
 

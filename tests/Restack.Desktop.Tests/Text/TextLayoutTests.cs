@@ -102,6 +102,25 @@ public sealed class TextLayoutTests : IDisposable
         }
     }
 
+    /// <summary>The language picker's native names: the first CJK face has them all, so no other CJK face is opened.</summary>
+    [Fact]
+    public void CharactersTheFirstCjkFaceHasOpenNoOtherCjkFace()
+    {
+        var asked = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var fresh = new FontCatalog((family, bold) =>
+        {
+            asked.Enqueue(family);
+            var typeface = SkiaSharp.SKFontManager.Default.MatchFamily(family, bold ? SkiaSharp.SKFontStyle.Bold : SkiaSharp.SKFontStyle.Normal);
+            return typeface?.FamilyName == family ? typeface : null;
+        });
+
+        var layout = new TextShaper(fresh).Layout("日本語 中文 한국어", new TextStyle(24, Color.White, Language: "en"));
+
+        Assert.Single(layout.Lines);
+        Assert.Contains("Noto Sans CJK JP", asked);
+        Assert.DoesNotContain(asked, f => f is "Noto Sans CJK SC" or "Noto Sans CJK TC" or "Noto Sans CJK KR" || f == FontCatalog.EmojiFamily);
+    }
+
     [Theory]
     [InlineData("en", null, "Well done!\u2028Next level", "Well done!|Next level")]
     [InlineData("en", 900f, "one\u2028two\u2028\u2028three", "one|two||three")]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Clipper2Lib;
+using Restack.Platform.Collections;
 using Restack.Platform.Slicing;
 
 namespace Restack.Platform.Models.Shapes;
@@ -104,7 +104,7 @@ public static class ExtrusionShape
     {
         var reach = Math.Max(1e-6f, Math.Max(Math.Max(Math.Abs(min.X), Math.Abs(min.Y)), Math.Max(Math.Abs(max.X), Math.Abs(max.Y))));
         var scale = (1 << 30) / (double)reach;
-        var points = new List<Point64>();
+        var points = new ValueList<FillPoint>();
         var source = new List<Vector2>();
         var ids = new List<int[]>();
         foreach (var loop in loops)
@@ -113,7 +113,7 @@ public static class ExtrusionShape
             for (var i = 0; i < loop.Length; i++)
             {
                 idList[i] = points.Count;
-                points.Add(new Point64(Math.Round(loop[i].X * scale), Math.Round(loop[i].Y * scale)));
+                points.Add(new FillPoint((long)Math.Round(loop[i].X * scale), (long)Math.Round(loop[i].Y * scale)));
                 source.Add(loop[i]);
             }
             ids.Add(idList);

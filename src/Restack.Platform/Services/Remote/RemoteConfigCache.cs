@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Restack.Platform.Diagnostics;
@@ -15,7 +14,7 @@ internal sealed class RemoteConfigCache(string path)
 {
     public sealed record Entry(string AddressHash, DateTime FetchTime, string Body);
 
-    public static string HashAddress(string address) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address)));
+    public static string HashAddress(string address) => Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes(address)));
 
     private const long MaxBytes = 4L << 20;
 

@@ -21,6 +21,13 @@ public sealed class VectorSprite(string name, float width, float height, IReadOn
     /// <summary>A shadow cast by the whole picture, under all its layers.</summary>
     public VectorShadow? Shadow { get; } = shadow;
 
+    /// <summary>
+    /// The finest it is painted, in pixels per unit. A picture with no edge in it (a soft
+    /// gradient) looks the same painted coarsely and stretched, and a full-screen one painted at
+    /// the screen's density would hold megabytes for nothing.
+    /// </summary>
+    public float MaxDensity { get; init; } = float.PositiveInfinity;
+
     public override string ToString() => Name;
 }
 
