@@ -10,23 +10,6 @@ namespace Restack.Game.Tests.Gameplay;
 
 public sealed class PlayedModelTests : IDisposable
 {
-    private const string Box = """
-        v 0 0 0
-        v 1 0 0
-        v 1 1 0
-        v 0 1 0
-        v 0 0 1
-        v 1 0 1
-        v 1 1 1
-        v 0 1 1
-        f 1 4 3 2
-        f 5 6 7 8
-        f 1 2 6 5
-        f 3 4 8 7
-        f 2 3 7 6
-        f 1 5 8 4
-        """;
-
     private readonly string folder = Directory.CreateTempSubdirectory("restack-played-").FullName;
 
     public void Dispose() => Directory.Delete(folder, true);
@@ -35,7 +18,7 @@ public sealed class PlayedModelTests : IDisposable
     public void ABroughtModelIsPlayedOnceAndItsWinKeepsItsOwnStarsNotTheCatalogues()
     {
         var file = Path.Combine(folder, "box.obj");
-        File.WriteAllText(file, Box);
+        File.WriteAllText(file, UnitCubeObj.Text);
         var scene = new RoundScene().At(0, 2);
         var kept = PlayedModelFiles.Keep(file, Path.Combine(folder, "kept"), out _)!;
         PlayedModel.Of(scene.Engine).Play(kept);
@@ -62,7 +45,7 @@ public sealed class PlayedModelTests : IDisposable
     public void ABroughtModelsSlicesAreSolidsThatLandAndTheRoundIsNamedAfterIt()
     {
         var file = Path.Combine(folder, "box.obj");
-        File.WriteAllText(file, Box);
+        File.WriteAllText(file, UnitCubeObj.Text);
         var scene = new RoundScene().At(0, 2);
         PlayedModel.Of(scene.Engine).Play(PlayedModelFiles.Keep(file, Path.Combine(folder, "kept"), out _)!);
         scene.Load();
@@ -105,7 +88,7 @@ public sealed class PlayedModelTests : IDisposable
     public void AFileDroppedOnTheWindowIsKeptAndPlayedAndABadOneIsRefused()
     {
         var good = Path.Combine(folder, "box.obj");
-        File.WriteAllText(good, Box);
+        File.WriteAllText(good, UnitCubeObj.Text);
         var bad = Path.Combine(folder, "bad.obj");
         File.WriteAllText(bad, "v 0 0 0\n");
         var scene = new RoundScene().At(0, 2).Load();
@@ -123,7 +106,7 @@ public sealed class PlayedModelTests : IDisposable
             scene.Host.RunFrames(2);
             var waiting = PlayedModel.Of(scene.Engine).Waiting?.model;
             Assert.Equal(Path.Combine(data, PlayedModelFiles.FolderName), Path.GetDirectoryName(Path.GetDirectoryName(waiting)));
-            Assert.Equal(Box, File.ReadAllText(waiting!));
+            Assert.Equal(UnitCubeObj.Text, File.ReadAllText(waiting!));
         }
         finally
         {

@@ -11,23 +11,6 @@ namespace Restack.Game.Tests.Menu;
 
 public sealed class MyModelsMenuTests
 {
-    private const string Cube = """
-        v 0 0 0
-        v 1 0 0
-        v 1 1 0
-        v 0 1 0
-        v 0 0 1
-        v 1 0 1
-        v 1 1 1
-        v 0 1 1
-        f 1 4 3 2
-        f 5 6 7 8
-        f 1 2 6 5
-        f 3 4 8 7
-        f 2 3 7 6
-        f 1 5 8 4
-        """;
-
     [Fact]
     public void WithNoKeptModelTheLevelTabEndsWithTheMyModelsHeaderAndHowToBringOne()
     {
@@ -50,8 +33,8 @@ public sealed class MyModelsMenuTests
     public void KeptModelsAreListedWithTheirStarsAndATapPlaysOneInARoundOfItsOwn()
     {
         using var scene = new ScreensScene().Load();
-        var box = Keep(scene, "box", Cube);
-        var tower = Keep(scene, "tower", Cube.Replace("v 1 1 1", "v 1 3 1", StringComparison.Ordinal));
+        var box = Keep(scene, "box", UnitCubeObj.Text);
+        var tower = Keep(scene, "tower", UnitCubeObj.Text.Replace("v 1 1 1", "v 1 3 1", StringComparison.Ordinal));
         KeptModelProgress.RecordWin(scene.Preferences, tower.Id!, 3);
         scene.GuideScrollSeen();
         scene.Ui.ActivePanelMenuManager(true);
@@ -76,7 +59,7 @@ public sealed class MyModelsMenuTests
     public void RemovingAModelAsksFirstThenDeletesItsFilesAndStarsAndTheListIsBuiltAgain()
     {
         using var scene = new ScreensScene().Load();
-        var box = Keep(scene, "box", Cube);
+        var box = Keep(scene, "box", UnitCubeObj.Text);
         KeptModelProgress.RecordWin(scene.Preferences, box.Id!, 2);
         scene.GuideScrollSeen();
         scene.Ui.ActivePanelMenuManager(true);
@@ -110,7 +93,7 @@ public sealed class MyModelsMenuTests
         using var scene = new ScreensScene().Load();
         var models = PlayedModelFiles.Folder(scene.Engine.Services.Paths);
         Directory.CreateDirectory(Path.Combine(models, "gone-0123456789abcdef"));
-        var broken = Keep(scene, "broken", Cube);
+        var broken = Keep(scene, "broken", UnitCubeObj.Text);
         File.WriteAllText(broken.ModelFile!, "v 0 0 0\n");
         scene.GuideScrollSeen();
         scene.Ui.ActivePanelMenuManager(true);
