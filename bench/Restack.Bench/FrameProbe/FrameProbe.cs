@@ -110,7 +110,7 @@ public static class FrameProbe
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         var lines = output.Split('\n');
-        foreach (var l in lines.Where(l => l.StartsWith("long-frame", StringComparison.Ordinal)))
+        foreach (var l in lines.Where(l => l.StartsWith("long-frame", StringComparison.Ordinal) || l.StartsWith("section-medians", StringComparison.Ordinal)))
         {
             Console.Error.WriteLine("  " + l.TrimEnd());
         }
@@ -142,7 +142,7 @@ public static class FrameProbe
 
     private static void Print(List<Dictionary<string, string>> rows)
     {
-        string[] keys = ["msaa", "frames", "median_ms", "p99_ms", "max_ms", "draw_median_ms", "present_median_ms", "triangles_median", "alloc_kb_median", "first_frame_ms", "peak_rss_mb"];
+        string[] keys = ["msaa", "frames", "median_ms", "p99_ms", "max_ms", "draw_median_ms", "present_median_ms", "triangles_median", "alloc_kb_median", "cpu_median_ms", "first_frame_ms", "peak_rss_mb"];
         Console.WriteLine(string.Join(" | ", keys.Select(k => k.PadLeft(12))));
         foreach (var row in rows)
         {

@@ -144,7 +144,7 @@ internal static class DesktopHost
         // The interface builds its draw list at the draw step: it must come before the drawing.
         var ui = UiSystem.Of(engine);
         ui.TextMetrics = new ShaperTextMetrics(text, Language);
-        renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language));
+        renderer.AddOverlay(new UiRenderer(renderer.InterfaceTextures, renderer.Labels, sprites, Language, () => renderer.Scene.Triangles == 0));
         engine.AddSystem(new DrawSystem(renderer));
         if (instance is not null)
         {
@@ -222,6 +222,7 @@ internal static class DesktopHost
             clicked = null;
             var start = clock.Elapsed.TotalSeconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = options.BenchSeconds is null ? 0 : ThreadClock.Milliseconds();
             var dt = first ? 0 : start - last;
             last = start;
             // A minimised window, or one that had the focus and lost it, is the desktop's "app in the
@@ -261,6 +262,7 @@ internal static class DesktopHost
             }
 
             var work = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+            var cpuUsed = options.BenchSeconds is null ? 0 : ThreadClock.Milliseconds() - cpu;
             FrameSections.TakeFrame(sections);
             if (options.BenchSeconds is not null)
             {
@@ -284,6 +286,7 @@ internal static class DesktopHost
             else if (options.BenchSeconds is not null)
             {
                 stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds, renderer.Scene.Triangles, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                stats.AddCpu(cpuUsed);
                 stats.AddSections(work, sections);
             }
 

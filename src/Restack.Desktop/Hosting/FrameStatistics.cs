@@ -11,12 +11,14 @@ internal sealed class FrameStatistics
     private readonly List<double> presentMilliseconds = [];
     private readonly List<double> triangles = [];
     private readonly List<double> allocatedKilobytes = [];
+    private readonly List<double> cpuMilliseconds = [];
     private long peakResidentBytes;
 
     /// <summary>Frames at least this long are broken down by where their time went.</summary>
     private const double LongFrameMilliseconds = 16.7;
 
     private readonly Dictionary<string, double> longFrameSections = [];
+    private readonly Dictionary<string, List<double>> sectionMilliseconds = [];
     private readonly List<(double Milliseconds, string Sections)> worstFrames = [];
     private int longFrames;
     private double longFrameMilliseconds;
@@ -39,9 +41,34 @@ internal sealed class FrameStatistics
         }
     }
 
+    /// <summary>The CPU time the main thread spent on a frame (NaN where the system cannot tell).</summary>
+    public void AddCpu(double milliseconds)
+    {
+        if (double.IsFinite(milliseconds))
+        {
+            cpuMilliseconds.Add(milliseconds);
+        }
+    }
+
     /// <summary>A long frame's time by section (sections nest: a section's time includes those inside it).</summary>
     public void AddSections(double milliseconds, IReadOnlyDictionary<string, double> sections)
     {
+        foreach (var (name, ms) in sections)
+        {
+            if (!sectionMilliseconds.TryGetValue(name, out var list))
+            {
+                // A section first seen late was absent (zero) in the frames before.
+                sectionMilliseconds[name] = list = [.. Enumerable.Repeat(0.0, frameMilliseconds.Count - 1)];
+            }
+            list.Add(ms);
+        }
+        foreach (var (name, list) in sectionMilliseconds)
+        {
+            if (list.Count < frameMilliseconds.Count)
+            {
+                list.Add(0);
+            }
+        }
         if (milliseconds < LongFrameMilliseconds)
         {
             return;
@@ -68,6 +95,12 @@ internal sealed class FrameStatistics
         string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
         yield return $"long-frames count={longFrames} total_ms={F(longFrameMilliseconds)} "
             + string.Join(' ', longFrameSections.OrderByDescending(p => p.Value).Select(p => $"{p.Key.Replace(' ', '_')}={F(p.Value)}"));
+        // The typical frame by section: medians over all frames, the sections of at least 0.05 ms.
+        yield return "section-medians " + string.Join(' ', sectionMilliseconds
+            .Select(p => (Name: p.Key, Median: Percentile(p.Value.Order().ToList(), 50)))
+            .Where(p => p.Median >= 0.05)
+            .OrderByDescending(p => p.Median)
+            .Select(p => $"{p.Name.Replace(' ', '_')}={p.Median.ToString("0.00", CultureInfo.InvariantCulture)}"));
         foreach (var (ms, parts) in worstFrames)
         {
             yield return $"long-frame ms={F(ms)} {parts}";
@@ -109,6 +142,7 @@ internal sealed class FrameStatistics
             $"present_median_ms={F(Percentile(presentMilliseconds.Order().ToList(), 50))}",
             $"triangles_median={Percentile(triangles.Order().ToList(), 50):0}",
             $"alloc_kb_median={F(Percentile(allocatedKilobytes.Order().ToList(), 50))}",
+            $"cpu_median_ms={F(Percentile(cpuMilliseconds.Order().ToList(), 50))}",
             $"first_frame_ms={F(FirstFrameMilliseconds ?? double.NaN)}",
             $"peak_rss_mb={F(peakResidentBytes / (1024.0 * 1024.0))}",
             $"managed_mb={F(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0))}",

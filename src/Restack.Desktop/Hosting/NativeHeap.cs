@@ -8,15 +8,22 @@ namespace Restack.Desktop.Hosting;
 /// buffers, the text rasteriser's bitmaps) allocate from, close to what they hold. Left to itself
 /// it keeps freed memory mapped: a freed large block raises the size above which blocks get pages
 /// of their own, so later textures land in the heap among small blocks and their pages stay when
-/// they go; and every thread that allocates may get a heap of its own.
+/// they go; and every thread that allocates may get a heap of its own. Fixing that threshold also
+/// fixes the size of free memory at the heap's top that is handed back at once, and the renderer
+/// takes and frees a few megabytes of working memory every frame: handed back each time, those
+/// pages fault in again the next frame, about a millisecond of the drawing thread's time.
 /// </summary>
 internal static partial class NativeHeap
 {
+    private const int MallocTrimThreshold = -1;
     private const int MallocMmapThreshold = -3;
     private const int MallocArenaMax = -8;
 
     /// <summary>Blocks from this size on (a texture, a label's bitmap) get pages of their own, handed back when freed.</summary>
     private const int OwnPagesFrom = 128 * 1024;
+
+    /// <summary>Free memory at the heap's top kept for the next frame; more goes back at once, all of it at each scene load.</summary>
+    private const int KeepFreeAtTop = 16 * 1024 * 1024;
 
     /// <summary>Heaps the threads share; the main thread draws, the others allocate little.</summary>
     private const int Heaps = 2;
@@ -29,6 +36,7 @@ internal static partial class NativeHeap
         Call(() =>
         {
             _ = MallOpt(MallocMmapThreshold, OwnPagesFrom);
+            _ = MallOpt(MallocTrimThreshold, KeepFreeAtTop);
             _ = MallOpt(MallocArenaMax, Heaps);
         });
     }

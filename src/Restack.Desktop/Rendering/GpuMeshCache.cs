@@ -36,6 +36,31 @@ internal sealed class GpuMeshCache : IDisposable
         return entry.Chunks;
     }
 
+    /// <summary>
+    /// The mesh for drawing its depth: all parts in the same chunks, positions only, so a mesh of
+    /// several materials goes into the shadow map in one draw rather than one per part.
+    /// </summary>
+    public List<(int Part, RaylibMesh Mesh)> GetDepth(PlatformMesh mesh)
+    {
+        var chunks = Get(mesh);
+        var entry = entries[mesh];
+        if (entry.DepthChunks is null)
+        {
+            if (mesh.PartCount <= 1)
+            {
+                entry.DepthChunks = chunks;
+            }
+            else
+            {
+                using (FrameSections.Measure("mesh upload"))
+                {
+                    entry.DepthChunks = Upload(mesh, depthOnly: true);
+                }
+            }
+        }
+        return entry.DepthChunks;
+    }
+
     /// <summary>Called once a frame: releases what has not been drawn for a while.</summary>
     public void EndFrame()
     {
@@ -60,24 +85,30 @@ internal sealed class GpuMeshCache : IDisposable
         entries.Clear();
     }
 
-    private static List<(int, RaylibMesh)> Upload(PlatformMesh mesh)
+    private static List<(int, RaylibMesh)> Upload(PlatformMesh mesh, bool depthOnly = false)
     {
         var result = new List<(int, RaylibMesh)>();
-        foreach (var chunk in MeshChunker.Split(mesh))
+        foreach (var chunk in MeshChunker.Split(mesh, mergeParts: depthOnly))
         {
             var gpu = new RaylibMesh(chunk.Positions.Length, chunk.Indices.Length / 3);
             gpu.AllocVertices();
-            gpu.AllocNormals();
-            gpu.AllocTexCoords();
             gpu.AllocIndices();
             var vertices = gpu.VerticesAs<float>();
-            var normals = gpu.NormalsAs<float>();
-            var uvs = gpu.TexCoordsAs<float>();
             for (var i = 0; i < chunk.Positions.Length; i++)
             {
                 chunk.Positions[i].CopyTo(vertices.Slice(i * 3, 3));
-                chunk.Normals[i].CopyTo(normals.Slice(i * 3, 3));
-                chunk.TexCoords[i].CopyTo(uvs.Slice(i * 2, 2));
+            }
+            if (!depthOnly)
+            {
+                gpu.AllocNormals();
+                gpu.AllocTexCoords();
+                var normals = gpu.NormalsAs<float>();
+                var uvs = gpu.TexCoordsAs<float>();
+                for (var i = 0; i < chunk.Positions.Length; i++)
+                {
+                    chunk.Normals[i].CopyTo(normals.Slice(i * 3, 3));
+                    chunk.TexCoords[i].CopyTo(uvs.Slice(i * 2, 2));
+                }
             }
             chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
             Raylib.UploadMesh(ref gpu, false);
@@ -104,6 +135,14 @@ internal sealed class GpuMeshCache : IDisposable
 
     private static void Release(Entry entry)
     {
+        if (entry.DepthChunks is { } depth && depth != entry.Chunks)
+        {
+            foreach (var (_, gpu) in depth)
+            {
+                Raylib.UnloadMesh(gpu);
+            }
+            depth.Clear();
+        }
         foreach (var (_, gpu) in entry.Chunks)
         {
             Raylib.UnloadMesh(gpu);
@@ -116,6 +155,9 @@ internal sealed class GpuMeshCache : IDisposable
         public int Version { get; } = version;
 
         public List<(int Part, RaylibMesh Mesh)> Chunks { get; } = chunks;
+
+        /// <summary>The parts merged, positions only, once the mesh has been drawn into a shadow map.</summary>
+        public List<(int Part, RaylibMesh Mesh)>? DepthChunks { get; set; }
 
         public long LastUsed { get; set; }
     }

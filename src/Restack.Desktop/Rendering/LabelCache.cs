@@ -9,7 +9,10 @@ internal sealed record Label(Texture2D Texture, int Width, int Height, int Paddi
 
 /// <summary>
 /// Each label is rasterized once into its own texture and kept while it is drawn; labels not
-/// drawn for a while, or the oldest ones past the memory budget, are released.
+/// drawn for a while, or the oldest ones past the memory budget, are released. Rasterizing runs
+/// on worker threads: several labels wanted in one frame are set side by side, and a label asked
+/// for ahead is made in the background while the frame goes on; only the upload is on the
+/// drawing thread.
 /// </summary>
 internal sealed class LabelCache(TextEngine engine) : IDisposable
 {
@@ -17,26 +20,71 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
     private const long BudgetBytes = 32L * 1024 * 1024;
 
     private readonly Dictionary<(string Text, TextStyle Style), Entry> entries = [];
+    private readonly Dictionary<(string Text, TextStyle Style), Task<LabelRaster>> pending = [];
+    private readonly List<(string Text, TextStyle Style)> finished = [];
+    private readonly List<(string Text, TextStyle Style)> missing = [];
+    private readonly List<(string, TextStyle)> stale = [];
     private long frame;
     private long bytes;
+
+    /// <summary>Rasterizings started in the background and not yet taken in.</summary>
+    public int PendingCount => pending.Count;
 
     public Label Get(string text, TextStyle style)
     {
         style = style.Sanitized();
-        var key = (text, style);
-        if (entries.TryGetValue(key, out var entry))
+        if (TryGetSanitized((text, style), out var label))
         {
-            entry.LastUsed = frame;
-            return entry.Label;
+            return label;
         }
         using var measured = FrameSections.Measure("label raster");
-        var layout = text.Length == 0 ? TextLayout.Empty : engine.Layout(text, style);
-        // Straight from Skia's bitmap to the GPU: a label's pixels are never kept in managed memory.
-        var label = TextRasterizer.Rasterize(layout, style, (pixels, width, height, padding) =>
-            new Label(GpuTextureCache.Upload(pixels, width, height, filtered: true, mipmaps: false), width, height, padding, layout.Width, layout.Height));
-        entries[key] = new Entry(label) { LastUsed = frame };
-        bytes += label.Width * (long)label.Height * 4;
-        return label;
+        return Take((text, style), pending.Remove((text, style), out var started) ? Await(started) : LabelRaster.Make(engine, text, style));
+    }
+
+    /// <summary>The label if it is ready (taking in what the background has finished), without making it.</summary>
+    public bool TryGet(string text, TextStyle style, out Label label)
+    {
+        CollectFinished();
+        return TryGetSanitized((text, style.Sanitized()), out label);
+    }
+
+    /// <summary>Starts making a label in the background, unless it is ready or already on its way.</summary>
+    public void Request(string text, TextStyle style)
+    {
+        style = style.Sanitized();
+        if (entries.ContainsKey((text, style)) || pending.ContainsKey((text, style)))
+        {
+            return;
+        }
+        pending[(text, style)] = Task.Run(() => LabelRaster.Make(engine, text, style));
+    }
+
+    /// <summary>Makes every label of the list that is not ready yet, side by side on worker threads, and waits for them.</summary>
+    public void Prepare(IReadOnlyList<(string Text, TextStyle Style)> wanted)
+    {
+        missing.Clear();
+        foreach (var (text, style) in wanted)
+        {
+            var key = (text, style.Sanitized());
+            if (!entries.ContainsKey(key) && !missing.Contains(key))
+            {
+                missing.Add(key);
+            }
+        }
+        if (missing.Count == 0)
+        {
+            return;
+        }
+        using var measured = FrameSections.Measure("label raster");
+        // The first is made on this thread while the workers make the others.
+        for (var i = 1; i < missing.Count; i++)
+        {
+            Request(missing[i].Text, missing[i].Style);
+        }
+        foreach (var key in missing)
+        {
+            Take(key, pending.Remove(key, out var started) ? Await(started) : LabelRaster.Make(engine, key.Text, key.Style));
+        }
     }
 
     public void EndFrame()
@@ -46,7 +94,14 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
         {
             return;
         }
-        var stale = entries.Where(e => frame - e.Value.LastUsed > IdleFramesBeforeRelease).Select(e => e.Key).ToList();
+        stale.Clear();
+        foreach (var (key, entry) in entries)
+        {
+            if (frame - entry.LastUsed > IdleFramesBeforeRelease)
+            {
+                stale.Add(key);
+            }
+        }
         foreach (var key in stale)
         {
             Release(key);
@@ -66,9 +121,77 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
 
     public void Dispose()
     {
+        foreach (var task in pending.Values)
+        {
+            // A raster still being made when the window closes is left to finish on its own; its pixels go with the process.
+            if (task.Wait(TimeSpan.FromSeconds(2)))
+            {
+                task.Result.Dispose();
+            }
+        }
+        pending.Clear();
         foreach (var key in entries.Keys.ToList())
         {
             Release(key);
+        }
+    }
+
+    private bool TryGetSanitized((string, TextStyle) key, out Label label)
+    {
+        if (entries.TryGetValue(key, out var entry))
+        {
+            entry.LastUsed = frame;
+            label = entry.Label;
+            return true;
+        }
+        label = null!;
+        return false;
+    }
+
+    private void CollectFinished()
+    {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+        finished.Clear();
+        foreach (var (key, task) in pending)
+        {
+            if (task.IsCompleted)
+            {
+                finished.Add(key);
+            }
+        }
+        foreach (var key in finished)
+        {
+            pending.Remove(key, out var task);
+            if (task!.IsCompletedSuccessfully)
+            {
+                using (FrameSections.Measure("label upload"))
+                {
+                    Take(key, task.Result);
+                }
+            }
+            else
+            {
+                // Asked for again, it is made on this thread, where a fault shows as it always has.
+                Log.Warning($"labels: a label made in the background failed: {task.Exception?.GetBaseException().Message}");
+            }
+        }
+    }
+
+    /// <summary>A raster started in the background, waited for; a fault is raised here as if it had been made on this thread.</summary>
+    private static LabelRaster Await(Task<LabelRaster> task) => task.GetAwaiter().GetResult();
+
+    private Label Take((string, TextStyle) key, LabelRaster raster)
+    {
+        using (raster)
+        {
+            // Straight from the raster's own memory to the GPU: a label's pixels are never kept in managed memory.
+            var label = new Label(GpuTextureCache.Upload(raster.Pixels, raster.Width, raster.Height, filtered: true, mipmaps: false), raster.Width, raster.Height, raster.Padding, raster.TextWidth, raster.TextHeight);
+            entries[key] = new Entry(label) { LastUsed = frame };
+            bytes += label.Width * (long)label.Height * 4;
+            return label;
         }
     }
 

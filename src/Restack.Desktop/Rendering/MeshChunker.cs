@@ -16,17 +16,22 @@ internal static class MeshChunker
 {
     public const int MaxVertices = ushort.MaxValue;
 
-    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices)
+    /// <param name="mergeParts">Whether the parts go into the same chunks (part 0), for drawing that ignores materials.</param>
+    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices, bool mergeParts = false)
     {
         var chunks = new List<MeshChunk>();
         var count = mesh.Positions.Length;
         var normals = mesh.Normals.Length == count ? mesh.Normals : FlatFallbackNormals(mesh);
         var uvs = mesh.TexCoords.Length == count ? mesh.TexCoords : new Vector2[count];
         var dropped = 0;
+        var builder = new ChunkBuilder(0, mesh.Positions, normals, uvs);
         for (var part = 0; part < mesh.PartCount; part++)
         {
             var indices = mesh.GetIndices(part);
-            var builder = new ChunkBuilder(part, mesh.Positions, normals, uvs);
+            if (!mergeParts)
+            {
+                builder = new ChunkBuilder(part, mesh.Positions, normals, uvs);
+            }
             for (var i = 0; i + 2 < indices.Length; i += 3)
             {
                 var (a, b, c) = (indices[i], indices[i + 1], indices[i + 2]);
@@ -38,14 +43,18 @@ internal static class MeshChunker
                 if (!builder.Fits(a, b, c, maxVertices))
                 {
                     chunks.Add(builder.Build());
-                    builder = new ChunkBuilder(part, mesh.Positions, normals, uvs);
+                    builder = new ChunkBuilder(mergeParts ? 0 : part, mesh.Positions, normals, uvs);
                 }
                 builder.Add(a, b, c);
             }
-            if (builder.HasTriangles)
+            if (!mergeParts && builder.HasTriangles)
             {
                 chunks.Add(builder.Build());
             }
+        }
+        if (mergeParts && builder.HasTriangles)
+        {
+            chunks.Add(builder.Build());
         }
         if (dropped > 0)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Restack.Desktop.Hosting;
 using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
 using Restack.Platform.Rendering.Particles;
 using PlatformMaterial = Restack.Platform.Rendering.Material;
@@ -30,9 +31,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PlatformMesh ropeMesh = RopeMesh.Create();
     private readonly List<DrawItem> items = [];
     private readonly List<(float Depth, int Index)> transparent = [];
-    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<Component> components = [];
     private readonly List<RopeLine> ropes = [];
-    private readonly List<ParticleSystem> particleSystems = [];
     private readonly Action<Matrix4x4, Matrix4x4> drawCasters;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<RopeLine, PlatformMaterial[]> ropeMaterials = [];
     private readonly List<ParticleSystem> liveParticles = [];
@@ -68,7 +68,11 @@ internal sealed class SceneRenderer : IDisposable
             shadows ??= new ShadowMap(ShadowMapSize);
             particles ??= new ParticleRenderer();
         }
-        var shadowed = RenderShadows();
+        bool shadowed;
+        using (FrameSections.Measure("shadow pass"))
+        {
+            shadowed = RenderShadows();
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(area.X, framebufferHeight - area.Y - area.Height, area.Width, area.Height);
@@ -188,18 +192,29 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Engine engine, Camera camera)
     {
         items.Clear();
-        engine.FindObjectsOfType(renderers);
-        foreach (var r in renderers)
+        ropes.Clear();
+        liveParticles.Clear();
+        // One walk over the scene for the three kinds of thing drawn.
+        engine.FindObjectsOfType(components);
+        foreach (var c in components)
         {
-            if (r.IsActiveAndEnabled && r.Mesh is { IsEmpty: false } mesh)
+            switch (c)
             {
-                items.Add(new DrawItem(mesh, r.Materials, r.Transform.LocalToWorldMatrix, r.WorldBounds, r.CastShadows));
+                case MeshRenderer r when r.IsActiveAndEnabled && r.Mesh is { IsEmpty: false } mesh:
+                    items.Add(new DrawItem(mesh, r.Materials, r.Transform.LocalToWorldMatrix, r.WorldBounds, r.CastShadows));
+                    break;
+                case RopeLine rope when rope.IsActiveAndEnabled:
+                    ropes.Add(rope);
+                    break;
+                case ParticleSystem p when p.IsActiveAndEnabled && p.AliveCount > 0:
+                    liveParticles.Add(p);
+                    break;
             }
         }
-        engine.FindObjectsOfType(ropes);
+        components.Clear();
         foreach (var rope in ropes)
         {
-            if (rope.IsActiveAndEnabled && RopeTop(rope, camera) is { } top)
+            if (RopeTop(rope, camera) is { } top)
             {
                 var world = RopeMesh.Between(rope.HookPoint, top, Math.Max(0.001f, rope.Width));
                 ropeMaterials.TryGetValue(rope, out var material);
@@ -209,15 +224,6 @@ internal sealed class SceneRenderer : IDisposable
                     ropeMaterials.AddOrUpdate(rope, material);
                 }
                 items.Add(new DrawItem(ropeMesh, material, world, ropeMesh.Bounds.Transformed(world), false));
-            }
-        }
-        liveParticles.Clear();
-        engine.FindObjectsOfType(particleSystems);
-        foreach (var p in particleSystems)
-        {
-            if (p.IsActiveAndEnabled && p.AliveCount > 0)
-            {
-                liveParticles.Add(p);
             }
         }
     }
@@ -268,7 +274,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (item.CastsShadow && !item.IsTransparent)
             {
-                foreach (var (_, gpu) in meshes.Get(item.Mesh))
+                foreach (var (_, gpu) in meshes.GetDepth(item.Mesh))
                 {
                     program.DrawDepth(gpu, item.World);
                 }

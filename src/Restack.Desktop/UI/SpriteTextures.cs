@@ -18,6 +18,9 @@ internal sealed class SpriteTextures
     /// <summary>Sprites are painted a little finer than the canvas scale, so scaled-up icons stay sharp.</summary>
     private const float Oversample = 1.25f;
 
+    /// <summary>Sprites from this size on are put on the GPU ahead of their first frame.</summary>
+    private const int UploadAheadFromBytes = 1024 * 1024;
+
     private readonly Dictionary<Sprite, float> densities = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentDictionary<Sprite, (Texture Texture, float Density)> painted = new(ReferenceEqualityComparer.Instance);
 
@@ -74,6 +77,27 @@ internal sealed class SpriteTextures
                 Log.Exception(e, "painting sprites ahead");
             }
         });
+    }
+
+    /// <summary>
+    /// Puts one large sprite painted ahead and not yet shown (a backdrop) on the GPU, for frames
+    /// with time to spare (a loading screen): the frame that first shows it then only draws it.
+    /// Small ones upload in a moment and wait, so sprites that are never shown take no GPU memory.
+    /// </summary>
+    public void UploadOneAhead(GpuTextureCache uploaded)
+    {
+        foreach (var (sprite, ahead) in painted)
+        {
+            if (sprite.Texture is null && sprite.Vector is { } vector && ahead.Texture.Width * ahead.Texture.Height * 4 >= UploadAheadFromBytes
+                && Wanted(Density, vector) <= ahead.Density * 1.25f
+                && painted.TryRemove(sprite, out var taken))
+            {
+                sprite.Texture = taken.Texture;
+                densities[sprite] = taken.Density;
+                _ = uploaded.Get(taken.Texture);
+                return;
+            }
+        }
     }
 
     private static float Wanted(float density, Restack.Platform.UI.Vector.VectorSprite vector) => Math.Min(Math.Clamp(density * Oversample, 0.1f, 4f), vector.MaxDensity);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restack.Platform.Core;
+using Restack.Platform.Diagnostics;
 using Restack.Platform.Input;
 using Restack.Platform.Mathematics;
 using Restack.Platform.UI.Vector;
@@ -176,6 +177,7 @@ public sealed class UiSystem : IEngineSystem
         {
             return;
         }
+        using var measured = FrameSections.Measure("ui draw list");
         var commands = new List<UiDrawCommand>();
         Walk(engine, commands);
         DrawList = new UiDrawList(engine.Screen.Width, engine.Screen.Height, commands);

@@ -29,6 +29,22 @@ public class MeshChunkerTests
         Assert.Equal([0, 1], chunks.Select(c => c.Part));
     }
 
+    [Theory]
+    [InlineData(100, 1)]
+    [InlineData(10, 5)]
+    public void MergedPartsShareChunksAndKeepEveryTriangle(int maxVertices, int expectedChunks)
+    {
+        // Three parts over one strip of 40 triangles, shared vertices between them.
+        var mesh = Strip(40);
+        var indices = mesh.GetIndices(0);
+        mesh.SetParts([indices[..30], indices[30..90], indices[90..]]);
+        var chunks = MeshChunker.Split(mesh, maxVertices, mergeParts: true);
+        Assert.Equal(expectedChunks, chunks.Count);
+        Assert.All(chunks, c => Assert.True(c.Part == 0 && c.Positions.Length <= maxVertices));
+        var original = Triangles(mesh.Positions, [.. indices.Select(i => (ushort)i)]);
+        Assert.Equal(original, chunks.SelectMany(c => Triangles(c.Positions, c.Indices)));
+    }
+
     [Fact]
     public void TrianglesPointingOutsideTheVerticesAreDropped()
     {
