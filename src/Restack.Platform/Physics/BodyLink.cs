@@ -22,6 +22,10 @@ internal sealed class BodyLink
     private Vector3 builtScale;
     private long syncedVersion;
 
+    // Motion given since the last step: a body that the step put to sleep regardless wakes with it.
+    private Vector3? givenVelocity;
+    private Vector3? givenAngularVelocity;
+
     // Shapes are built when first needed (the next step, or a question about the centre of mass):
     // a copy that gets its own mesh right after it was made then never builds the original's.
     private bool shapesDirty = true;
@@ -79,6 +83,7 @@ internal sealed class BodyLink
             }
             Body.Velocity = value;
             Body.SetActivationState(true);
+            givenVelocity = value;
         }
     }
 
@@ -93,6 +98,7 @@ internal sealed class BodyLink
             }
             Body.AngularVelocity = value;
             Body.SetActivationState(true);
+            givenAngularVelocity = value;
         }
     }
 
@@ -226,15 +232,30 @@ internal sealed class BodyLink
         syncedVersion = t.Version;
     }
 
-    /// <summary>A body that has just fallen asleep keeps the small speed it had; it is at rest now.</summary>
+    /// <summary>
+    /// A body that has just fallen asleep keeps the small speed it had; it is at rest now. One that
+    /// was given a speed just before that step (a body still for long, then released) keeps the
+    /// speed it was given and wakes at the next step instead of losing it.
+    /// </summary>
     public void SettleIfAsleep()
     {
-        if (IsDynamic && !Body.IsActive)
+        var (v, w) = (givenVelocity, givenAngularVelocity);
+        givenVelocity = null;
+        givenAngularVelocity = null;
+        if (!IsDynamic || Body.IsActive)
         {
-            ref var data = ref Body.Data;
-            data.Velocity = JVector.Zero;
-            data.AngularVelocity = JVector.Zero;
+            return;
         }
+        ref var data = ref Body.Data;
+        if (v is not null || w is not null)
+        {
+            data.Velocity = v ?? Vector3.Zero;
+            data.AngularVelocity = w ?? Vector3.Zero;
+            Body.SetActivationState(true);
+            return;
+        }
+        data.Velocity = JVector.Zero;
+        data.AngularVelocity = JVector.Zero;
     }
 
     public void Remove(World simulation)

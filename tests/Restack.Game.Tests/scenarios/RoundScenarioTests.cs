@@ -15,6 +15,7 @@ public sealed class RoundScenarioTests
     private const int Fruit = 0;
     private const int Street = 2;
     private const int Building = 3;
+    private const int Christmas = 4;
     private const int Daily = 5;
 
     [Fact]
@@ -96,6 +97,21 @@ public sealed class RoundScenarioTests
 
         Assert.NotNull(round);
         Assert.Equal("Church", round.LevelLabel);
+    }
+
+    [Fact]
+    public void ASliceLeftHangingStillForLongInABossFightStillFallsAtTheTap()
+    {
+        // This bot waits long enough for the still slice on the hook to fall asleep in the very
+        // step the tap releases it: the release speed must not be lost with it.
+        Assert.True(BotMode.TryParse("random:7", out var mode, out _));
+        using var sim = new RoundSimulation(mode);
+        sim.Start(Christmas, 4, rounds: 1);
+
+        var round = sim.PlayRound(maxSeconds: 120);
+
+        Assert.NotNull(round);
+        Assert.Equal("Yule Log", round.LevelLabel);
     }
 
     [Fact]

@@ -93,6 +93,38 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void ASpeedGivenJustBeforeTheStepABodyFallsAsleepInIsKept()
+    {
+        // A slice held still without gravity for long, released in the step it would fall asleep in.
+        static (PhysicsFixture Fixture, SceneObject Slice, RigidBody Body) Floating()
+        {
+            var f = new PhysicsFixture();
+            var slice = PhysicsFixture.Slice("slice", new Vector3(0, 5, 0));
+            var body = slice.GetComponent<RigidBody>()!;
+            body.UseGravity = false;
+            return (f, slice, body);
+        }
+        var probe = Floating();
+        var frames = 0;
+        while (!probe.Body.IsSleeping && frames < 60 * 10)
+        {
+            probe.Fixture.Host.RunFrame();
+            frames++;
+        }
+        Assert.True(probe.Body.IsSleeping, "a floating body falls asleep");
+
+        var (f, slice, body) = Floating();
+        f.Host.RunFrames(frames - 1);
+        Assert.False(body.IsSleeping);
+        body.UseGravity = true;
+        body.Velocity = new Vector3(0, -2.5f, 0);
+        f.RunSeconds(0.5f);
+
+        Assert.False(body.IsSleeping);
+        Assert.True(slice.Transform.Position.Y < 5f - 1.25f, $"the slice falls ({slice.Transform.Position.Y})");
+    }
+
+    [Fact]
     public void MassScalesTheResponseAndCentreOfMassIsTheSlicesMiddle()
     {
         var f = new PhysicsFixture();
