@@ -62,11 +62,20 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    private bool closeRequested;
+
     public bool IsReady => Raylib.IsWindowReady();
 
     public bool Multisampled { get; }
 
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    /// <summary>
+    /// Whether the player asked to close the window. Every event poll sets raylib's answer afresh,
+    /// and the input device polls once more each frame, so a request seen by either poll is kept here.
+    /// </summary>
+    public bool ShouldClose => KeepCloseRequest();
+
+    /// <summary>Takes a close request the last event poll saw, before a later poll forgets it.</summary>
+    public bool KeepCloseRequest() => closeRequested |= Raylib.WindowShouldClose();
 
     public int RenderWidth => Math.Max(1, Raylib.GetRenderWidth());
 

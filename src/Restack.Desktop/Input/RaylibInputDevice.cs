@@ -68,6 +68,7 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice, IDisp
         // Edges of the poll at the end of the last frame are read before the next poll clears them.
         Gather();
         Raylib.PollInputEvents();
+        _ = window.KeepCloseRequest();
         Gather();
         if (Raylib.IsFileDropped())
         {

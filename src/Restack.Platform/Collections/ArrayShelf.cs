@@ -1,9 +1,11 @@
 namespace Restack.Platform.Collections;
 
 /// <summary>
-/// Working arrays kept per thread for reuse, so that work repeated every round (a cut) does not
-/// churn the large-object heap. Ours rather than the framework's shared pool, whose code over our
-/// element types would be compiled at run time on first use.
+/// Working arrays kept for reuse, so that work repeated every round (a cut) does not churn the
+/// large-object heap. One shelf for all threads: cuts run on whichever pool thread is free, and a
+/// shelf per thread would keep a set of large arrays alive for every thread that ever cut. Ours
+/// rather than the framework's shared pool, whose code over our element types would be compiled
+/// at run time on first use.
 /// </summary>
 /// <remarks>
 /// For primitives and element types of our own, not the framework's vectors (whose arrays would
@@ -12,15 +14,16 @@ namespace Restack.Platform.Collections;
 /// </remarks>
 internal static class ArrayShelf
 {
-    /// <summary>Arrays kept per thread and element type; more are left to the collector.</summary>
+    /// <summary>Arrays kept per element type; more are left to the collector.</summary>
     private const int Kept = 8;
 
     /// <summary>An array of at least <paramref name="length"/> items (at least 16), not cleared.</summary>
     public static T[] Rent<T>(int length)
     {
         length = Math.Max(length, 16);
-        if (Shelf<T>.Arrays is { } kept)
+        lock (Shelf<T>.Gate)
         {
+            var kept = Shelf<T>.Arrays;
             var best = -1;
             for (var i = 0; i < kept.Length; i++)
             {
@@ -45,10 +48,17 @@ internal static class ArrayShelf
         return new T[Math.Max(size, length)];
     }
 
-    /// <summary>Keeps an array for the next <see cref="Rent"/> on this thread; when the shelf is full the smallest one goes.</summary>
+    /// <summary>Keeps an array for the next <see cref="Rent"/>; when the shelf is full the smallest one goes.</summary>
     public static void Return<T>(T[] array)
     {
-        var kept = Shelf<T>.Arrays ??= new T[Kept][];
+        lock (Shelf<T>.Gate)
+        {
+            Keep(Shelf<T>.Arrays, array);
+        }
+    }
+
+    private static void Keep<T>(T[]?[] kept, T[] array)
+    {
         var smallest = 0;
         for (var i = 0; i < kept.Length; i++)
         {
@@ -79,7 +89,7 @@ internal static class ArrayShelf
 
     private static class Shelf<T>
     {
-        [ThreadStatic]
-        public static T[]?[]? Arrays;
+        public static readonly Lock Gate = new();
+        public static readonly T[]?[] Arrays = new T[Kept][];
     }
 }
