@@ -23,7 +23,7 @@ internal static partial class NativeHeap
     private const int OwnPagesFrom = 128 * 1024;
 
     /// <summary>Free memory at the heap's top kept for the next frame; more goes back at once, all of it at each scene load.</summary>
-    private const int KeepFreeAtTop = 16 * 1024 * 1024;
+    private const int KeepFreeAtTop = 4 * 1024 * 1024;
 
     /// <summary>Heaps the threads share; the main thread draws, the others allocate little.</summary>
     private const int Heaps = 2;
