@@ -17,6 +17,7 @@ internal sealed class GameWindow : IDisposable
     // A fullscreen start asked for on the command line is for that run: unless the player
     // switches, the next start opens as the last one the player chose.
     private bool? rememberedFullscreen;
+    private bool closeRequested;
 
     public GameWindow(WindowPlacement placement, (int Width, int Height)? requestedSize, bool multisample, bool verbose, bool startFullscreen, Task<Texture[]> icon)
     {
@@ -61,8 +62,6 @@ internal sealed class GameWindow : IDisposable
             rememberedFullscreen = startFullscreen ? placement.Fullscreen : null;
         }
     }
-
-    private bool closeRequested;
 
     public bool IsReady => Raylib.IsWindowReady();
 

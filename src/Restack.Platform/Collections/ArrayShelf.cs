@@ -53,28 +53,24 @@ internal static class ArrayShelf
     {
         lock (Shelf<T>.Gate)
         {
-            Keep(Shelf<T>.Arrays, array);
-        }
-    }
-
-    private static void Keep<T>(T[]?[] kept, T[] array)
-    {
-        var smallest = 0;
-        for (var i = 0; i < kept.Length; i++)
-        {
-            if (kept[i] is null)
+            var kept = Shelf<T>.Arrays;
+            var smallest = 0;
+            for (var i = 0; i < kept.Length; i++)
             {
-                kept[i] = array;
-                return;
+                if (kept[i] is null)
+                {
+                    kept[i] = array;
+                    return;
+                }
+                if (kept[i]!.Length < kept[smallest]!.Length)
+                {
+                    smallest = i;
+                }
             }
-            if (kept[i]!.Length < kept[smallest]!.Length)
+            if (kept[smallest]!.Length < array.Length)
             {
-                smallest = i;
+                kept[smallest] = array;
             }
-        }
-        if (kept[smallest]!.Length < array.Length)
-        {
-            kept[smallest] = array;
         }
     }
 
