@@ -102,6 +102,8 @@ public sealed class RoundSimulation : IDisposable
     public RoundBot Start(int categoryId, int levelIndex, int rounds = 0)
     {
         var level = LevelAt(categoryId, levelIndex) ?? throw new ArgumentOutOfRangeException(nameof(levelIndex), $"no level {levelIndex} in category {categoryId}");
+        // The first round's model is made on a worker while the scenes below are built, not after.
+        level.modelSource?.Prepare(level.model);
         Engine.Scenes.LoadImmediately(SceneController.GameSceneIndex);
         Host.RunFrame();
         Screens!.gameManager.saveManager.UpdateCurrentLevel(categoryId, level.id);
