@@ -25,6 +25,8 @@ public sealed class MyModelsInTheWindowTests(VirtualDisplay display)
         f 1 5 8 4
         """;
 
+    private const string Listing = "my models: ";
+
     [Fact]
     public void ABroughtModelIsWonThenFoundAfterARestartWithItsStarsPlayedAgainAndRemoved()
     {
@@ -52,8 +54,8 @@ public sealed class MyModelsInTheWindowTests(VirtualDisplay display)
         using var again = ProgramRun.Start(ProgramRun.Restack, ["--data-dir", data, "--screenshot", shot, "--after", "60"], Display);
         Assert.True(again.WaitForLine("level_show"), "the program did not start a round");
         Thread.Sleep(1000);
-        OpenMenuAtItsEnd();
-        Assert.True(again.WaitForLine("my models: 1 listed, 3/3 stars", TimeSpan.FromSeconds(10)), "the kept model is not listed with its three stars");
+        OpenMenuAtItsEnd(again);
+        Assert.True(again.WaitForLine("my models: 1 listed, 3/3 stars", TimeSpan.FromSeconds(10)), "the kept model is not listed with its three stars: " + Listings(again));
 
         // The one kept model stands in the last row, above the footer.
         XInput.Click(Display, 112, 810);
@@ -61,7 +63,7 @@ public sealed class MyModelsInTheWindowTests(VirtualDisplay display)
         Assert.True(again.WaitForLine("level_show level=box", TimeSpan.FromSeconds(20)), "the model is not played again");
         Thread.Sleep(1000);
 
-        OpenMenuAtItsEnd();
+        OpenMenuAtItsEnd(again);
         XInput.Click(Display, 164, 752);
         Thread.Sleep(800);
         XInput.Click(Display, 375, 598);
@@ -70,15 +72,28 @@ public sealed class MyModelsInTheWindowTests(VirtualDisplay display)
         Assert.True(again.WaitForLine("my models: 0 listed", TimeSpan.FromSeconds(10)), "the list was not built again without it");
     }
 
-    /// <summary>The start screen's menu button, then the wheel down to the end of the level list.</summary>
-    private void OpenMenuAtItsEnd()
+    /// <summary>
+    /// The start screen's menu button, then the wheel down to the end of the level list. On a busy
+    /// machine a click can land while the start screen is still coming in; the menu logs its list
+    /// when it opens, so the click is repeated until it has.
+    /// </summary>
+    private void OpenMenuAtItsEnd(RunningProgram program)
     {
-        XInput.Click(Display, 60, 322);
+        var openings = program.Count(Listing);
+        for (var attempt = 0; attempt < 4 && program.Count(Listing) == openings; attempt++)
+        {
+            XInput.Click(Display, 60, 322);
+            program.WaitForLines(Listing, openings + 1, TimeSpan.FromSeconds(5));
+        }
+        Assert.True(program.Count(Listing) > openings, "the level menu did not open");
         Thread.Sleep(1500);
         XInput.Move(Display, 270, 600);
         XInput.WheelDown(Display, 150);
         Thread.Sleep(3000);
     }
+
+    private static string Listings(RunningProgram program) =>
+        string.Join(" | ", (program.Output + program.Log()).Split('\n').Where(l => l.Contains(Listing, StringComparison.Ordinal)));
 
     private string Display => display.Problem is { } problem ? throw new InvalidOperationException(problem) : display.Display;
 }
