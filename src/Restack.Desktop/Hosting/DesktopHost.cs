@@ -97,6 +97,7 @@ internal static class DesktopHost
         }
         // The code a session runs first is prepared on another thread while the window opens.
         using var rehearsal = SessionWarmUp.Start(setup, Log.Enabled);
+        _ = CollectionWarmUp.Start();
         var placementFile = paths.DataFile("window.json");
         var placement = WindowPlacement.Load(placementFile);
         // Loading the text libraries, opening the preference store and finding the fonts take as
