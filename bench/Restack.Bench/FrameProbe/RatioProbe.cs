@@ -11,12 +11,14 @@ namespace Restack.Bench.FrameProbe;
 /// absolute times on a shared machine move with its load.
 /// With --scan N the game plays a scan-like model of about N triangles (restack play FILE) instead
 /// of the catalogue's level.
+/// cpu_median_ms and cpu_p99_ms are the drawing thread's own CPU time per frame, which moves much
+/// less with the machine's load than the frame's time does.
 /// With --trace the game's every frame is printed (sections, collections, CPU) on stderr.
 /// Usage: Restack.Bench frames --ratio [--pairs 3] [--seconds 12] [--msaa off|on|both] [--scan TRIANGLES] [--trace] [--command "..."]
 /// </summary>
 internal static class RatioProbe
 {
-    private static readonly string[] Figures = ["median_ms", "p99_ms", "first_frame_ms", "peak_rss_mb"];
+    private static readonly string[] Figures = ["median_ms", "p99_ms", "first_frame_ms", "peak_rss_mb", "cpu_median_ms", "cpu_p99_ms"];
 
     private static readonly Dictionary<string, double> Goals = new()
     {

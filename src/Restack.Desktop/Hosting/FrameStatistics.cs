@@ -177,6 +177,7 @@ internal sealed class FrameStatistics
             $"triangles_median={Percentile(triangles.Order().ToList(), 50):0}",
             $"alloc_kb_median={F(Percentile(allocatedKilobytes.Order().ToList(), 50))}",
             $"cpu_median_ms={F(Percentile(cpuMilliseconds.Order().ToList(), 50))}",
+            $"cpu_p99_ms={F(Percentile(cpuMilliseconds.Order().ToList(), 99))}",
             $"first_frame_ms={F(FirstFrameMilliseconds ?? double.NaN)}",
             $"peak_rss_mb={F(peakResidentBytes / (1024.0 * 1024.0))}",
             $"managed_mb={F(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0))}",
