@@ -97,7 +97,7 @@ internal static class DesktopHost
         }
         // The code a session runs first is prepared on another thread while the window opens.
         using var rehearsal = SessionWarmUp.Start(setup, Log.Enabled);
-        _ = CollectionWarmUp.Start();
+        _ = DrawingWarmUp.Start();
         var placementFile = paths.DataFile("window.json");
         var placement = WindowPlacement.Load(placementFile);
         // Loading the text libraries, opening the preference store and finding the fonts take as
@@ -209,7 +209,7 @@ internal static class DesktopHost
         {
             FrameSections.Enable();
         }
-        var (lastGc, lastJit) = (GC.GetTotalPauseDuration(), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
+        var (lastGc, lastJit) = (GC.GetTotalPauseDuration(), System.Runtime.JitInfo.GetCompilationTime());
         var collections = (Gen0: 0, Gen1: 0, Gen2: 0);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -219,9 +219,6 @@ internal static class DesktopHost
         string? clicked = null;
         var hadFocus = false;
         UiSystem.Of(engine).Clicked += s => clicked = s.Name;
-        // The game scene's programs are compiled in the first frame, behind the start-up screen:
-        // the window shows a little later, and no frame of the loading screen stalls on them.
-        renderer.PrepareScene = true;
         while (!window.ShouldClose)
         {
             clicked = null;
@@ -270,8 +267,7 @@ internal static class DesktopHost
             FrameSections.TakeFrame(sections);
             if (options.BenchSeconds is not null)
             {
-                // The main thread's own compiling: the warm-up threads compile meanwhile without holding the frame.
-                var (gc, jit) = (GC.GetTotalPauseDuration(), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
+                var (gc, jit) = (GC.GetTotalPauseDuration(), System.Runtime.JitInfo.GetCompilationTime());
                 sections["gc pause"] = (gc - lastGc).TotalMilliseconds;
                 sections["jit"] = (jit - lastJit).TotalMilliseconds;
                 (lastGc, lastJit) = (gc, jit);
@@ -285,6 +281,8 @@ internal static class DesktopHost
                 {
                     Log.Info($"first frame drawn {stats.FirstFrameMilliseconds:0} ms after the start");
                 }
+                // With the first frame up, what the game scene will need is prepared while the start-up scene shows.
+                renderer.PrepareScene = true;
                 _ = sprites.PaintAhead(paintAhead);
             }
             else if (options.BenchSeconds is not null)

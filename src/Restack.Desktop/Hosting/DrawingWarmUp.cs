@@ -8,14 +8,15 @@ using Restack.Platform.Diagnostics;
 namespace Restack.Desktop.Hosting;
 
 /// <summary>
-/// Compiles, on another thread while the window opens, the framework's collections over our own
-/// value types that the drawing code keeps in its fields (a label cache keyed by text and style,
-/// lists of vertices and draw items): the ahead-of-time images cannot hold those, so without this
-/// the drawing thread compiles them in the frames that first use them — the first screen's
-/// labels cost about 8 ms of compiling that way. Collections over reference types alone share
-/// code that is compiled ahead already and are left out.
+/// Compiles, on another thread while the window opens, what the drawing thread would otherwise
+/// compile in its first frames: the framework's collections over our own value types that the
+/// drawing code keeps in its fields (a label cache keyed by text and style, lists of vertices and
+/// draw items), which the ahead-of-time images cannot hold — the first screen's labels cost about
+/// 8 ms of compiling that way — and the mesh chunker's and mipmap levels' code, by running them
+/// on a small mesh and image.
+/// Collections over reference types alone share code that is compiled ahead already.
 /// </summary>
-internal static class CollectionWarmUp
+internal static class DrawingWarmUp
 {
     private const BindingFlags Everything = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
@@ -38,10 +39,16 @@ internal static class CollectionWarmUp
                     Prepare(field.FieldType, done);
                 }
             }
+            // Run, not only compiled: the chunker's code is what the first mesh upload runs.
+            var rope = RopeMesh.Create();
+            _ = MeshChunker.Split(rope);
+            _ = MeshChunker.Split(rope, mergeParts: true);
+            var pixels = new byte[6 * 6 * 4];
+            MipChain.Build(pixels, 6, 6, new byte[MipChain.Length(6, 6, out _)]);
         }
         catch (Exception e) when (e is TypeLoadException or MemberAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            Log.Info($"warm-up of the drawing collections stopped early ({e.GetType().Name}: {e.Message})");
+            Log.Info($"warm-up of the drawing code stopped early ({e.GetType().Name}: {e.Message})");
         }
     });
 
