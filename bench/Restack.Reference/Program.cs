@@ -54,6 +54,7 @@ using (var scene = new ReferenceScene(triangles))
     while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
     {
         var start = clock.Elapsed.TotalSeconds;
+        var cpu = ThreadCpu.Milliseconds();
         Raylib.BeginDrawing();
         scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), start);
         if (screenshot is not null && start + (1.0 / 60.0) >= seconds)
@@ -66,6 +67,7 @@ using (var scene = new ReferenceScene(triangles))
         var drawn = clock.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
         var end = clock.Elapsed.TotalSeconds;
+        var cpuUsed = ThreadCpu.Milliseconds() - cpu;
         if (first)
         {
             first = false;
@@ -73,7 +75,7 @@ using (var scene = new ReferenceScene(triangles))
         }
         else
         {
-            stats.Add((end - start) * 1000, (drawn - start) * 1000, (end - drawn) * 1000);
+            stats.Add((end - start) * 1000, (drawn - start) * 1000, (end - drawn) * 1000, cpuUsed);
         }
         // Sixty frames a second, as the game paces itself.
         var until = start + (1.0 / 60.0);

@@ -9,12 +9,17 @@ internal sealed class ReferenceStatistics
     private readonly List<double> frames = [];
     private readonly List<double> draws = [];
     private readonly List<double> presents = [];
+    private readonly List<double> cpus = [];
     private long peakResidentBytes;
 
     public double? FirstFrameMilliseconds { get; set; }
 
-    public void Add(double milliseconds, double draw, double present)
+    public void Add(double milliseconds, double draw, double present, double cpu)
     {
+        if (double.IsFinite(cpu))
+        {
+            cpus.Add(cpu);
+        }
         frames.Add(milliseconds);
         draws.Add(draw);
         presents.Add(present);
@@ -39,6 +44,8 @@ internal sealed class ReferenceStatistics
             $"draw_median_ms={F(Percentile([.. draws.Order()], 50))}",
             $"present_median_ms={F(Percentile([.. presents.Order()], 50))}",
             $"triangles_median={triangles}",
+            $"cpu_median_ms={F(Percentile([.. cpus.Order()], 50))}",
+            $"cpu_p99_ms={F(Percentile([.. cpus.Order()], 99))}",
             $"first_frame_ms={F(FirstFrameMilliseconds ?? double.NaN)}",
             $"peak_rss_mb={F(peakResidentBytes / (1024.0 * 1024.0))}",
             $"managed_mb={F(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0))}",

@@ -8,8 +8,11 @@ namespace Restack.Bench.FrameProbe;
 /// display for a number of seconds, once with multisampling and once without, and prints the
 /// program's own figures (median and 99th percentile frame time, time to the first drawn frame,
 /// peak resident memory) side by side.
-/// Frames over 16.7 ms are broken down by section (summed, then the worst twelve one by one, with their frame numbers) on stderr.
-/// Usage: Restack.Bench frames [--seconds 30] [--command "program and its first arguments"]
+/// Frames over 16.7 ms are broken down by section (summed) on stderr, then the slowest frames one
+/// by one (frame number, sections, collections by generation, main-thread CPU and allocation; a
+/// star marks those at or above the 99th percentile).
+/// With --trace every frame of the game is printed that way, in order.
+/// Usage: Restack.Bench frames [--seconds 30] [--trace] [--command "program and its first arguments"]
 /// Without --command it measures out/restack, the build scripts/build.sh makes for playing.
 /// </summary>
 public static class FrameProbe
@@ -22,10 +25,14 @@ public static class FrameProbe
         }
         var seconds = 30.0;
         string[]? command = null;
+        var trace = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--trace":
+                    trace = true;
+                    break;
                 case "--seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0:
                     seconds = s;
                     i++;
@@ -43,7 +50,7 @@ public static class FrameProbe
         var rows = new List<Dictionary<string, string>>();
         foreach (var msaa in new[] { true, false })
         {
-            var report = Measure(command, GameArguments(seconds), msaa);
+            var report = Measure(command, GameArguments(seconds, trace), msaa);
             if (report is null)
             {
                 return 1;
@@ -79,8 +86,8 @@ public static class FrameProbe
     private static readonly string[] XvfbArguments = ["-a", "-s", "-screen 0 1280x1024x24"];
 
     /// <summary>What the game is started with to measure it: the bot playing, a fresh data folder of its own.</summary>
-    internal static IEnumerable<string> GameArguments(double seconds) =>
-        ["--autoplay", "--window", "540x960", "--bench-frames", seconds.ToString(CultureInfo.InvariantCulture)];
+    internal static IEnumerable<string> GameArguments(double seconds, bool trace = false) =>
+        ["--autoplay", "--window", "540x960", "--bench-frames", seconds.ToString(CultureInfo.InvariantCulture), .. trace ? ["--bench-trace"] : Array.Empty<string>()];
 
     /// <summary>Runs a program under a virtual display and returns the figures of its frame-times line.</summary>
     internal static Dictionary<string, string>? Measure(IEnumerable<string> command, IEnumerable<string> arguments, bool msaa, bool dataDirectory = true)
@@ -110,7 +117,7 @@ public static class FrameProbe
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         var lines = output.Split('\n');
-        foreach (var l in lines.Where(l => l.StartsWith("long-frame", StringComparison.Ordinal) || l.StartsWith("section-medians", StringComparison.Ordinal)))
+        foreach (var l in lines.Where(l => l.StartsWith("long-frames", StringComparison.Ordinal) || l.StartsWith("slow-frame", StringComparison.Ordinal) || l.StartsWith("frame-trace", StringComparison.Ordinal) || l.StartsWith("section-medians", StringComparison.Ordinal)))
         {
             Console.Error.WriteLine("  " + l.TrimEnd());
         }

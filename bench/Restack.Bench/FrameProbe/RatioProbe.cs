@@ -11,11 +11,14 @@ namespace Restack.Bench.FrameProbe;
 /// absolute times on a shared machine move with its load.
 /// With --scan N the game plays a scan-like model of about N triangles (restack play FILE) instead
 /// of the catalogue's level.
-/// Usage: Restack.Bench frames --ratio [--pairs 3] [--seconds 12] [--msaa off|on|both] [--scan TRIANGLES] [--command "..."]
+/// cpu_median_ms and cpu_p99_ms are the drawing thread's own CPU time per frame, which moves much
+/// less with the machine's load than the frame's time does.
+/// With --trace the game's every frame is printed (sections, collections, CPU) on stderr.
+/// Usage: Restack.Bench frames --ratio [--pairs 3] [--seconds 12] [--msaa off|on|both] [--scan TRIANGLES] [--trace] [--command "..."]
 /// </summary>
 internal static class RatioProbe
 {
-    private static readonly string[] Figures = ["median_ms", "p99_ms", "first_frame_ms", "peak_rss_mb"];
+    private static readonly string[] Figures = ["median_ms", "p99_ms", "first_frame_ms", "peak_rss_mb", "cpu_median_ms", "cpu_p99_ms"];
 
     private static readonly Dictionary<string, double> Goals = new()
     {
@@ -33,11 +36,15 @@ internal static class RatioProbe
         bool[] msaaModes = [false];
         string[]? command = null;
         int? scan = null;
+        var trace = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
+                case "--trace":
+                    trace = true;
+                    break;
                 case "--pairs" when int.TryParse(value, CultureInfo.InvariantCulture, out var p) && p is > 0 and <= 50:
                     pairs = p;
                     i++;
@@ -74,7 +81,7 @@ internal static class RatioProbe
         }
         try
         {
-            return Pairs(command, pairs, seconds, msaaModes);
+            return Pairs(command, pairs, seconds, msaaModes, trace);
         }
         finally
         {
@@ -85,7 +92,7 @@ internal static class RatioProbe
         }
     }
 
-    private static int Pairs(string[] command, int pairs, double seconds, bool[] msaaModes)
+    private static int Pairs(string[] command, int pairs, double seconds, bool[] msaaModes, bool trace)
     {
         string[] reference = [Path.Combine(AppContext.BaseDirectory, "restack-reference")];
         if (!File.Exists(reference[0]))
@@ -99,7 +106,7 @@ internal static class RatioProbe
             var rows = new List<(Dictionary<string, string> Game, Dictionary<string, string> Reference)>();
             for (var pair = 0; pair < pairs; pair++)
             {
-                var game = FrameProbe.Measure(command, FrameProbe.GameArguments(seconds), msaa);
+                var game = FrameProbe.Measure(command, FrameProbe.GameArguments(seconds, trace), msaa);
                 if (game is null)
                 {
                     return 1;

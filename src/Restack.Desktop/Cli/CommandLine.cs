@@ -34,6 +34,7 @@ internal static partial class CommandLine
           --screenshot PATH      write a PNG of the window after --after seconds, then exit
           --after SECONDS        seconds of game clock before the screenshot (default 1)
           --bench-frames SECONDS time every frame for that long, print the figures and exit
+          --bench-trace          with --bench-frames: print every frame's sections and events too
           --dev                  development mode: on-screen log and debug keys
           --opened-reminder ID   started by a click on a reminder (the reminder check passes it)
         """;
@@ -95,6 +96,9 @@ internal static partial class CommandLine
                         break;
                     case "--bench-frames":
                         o = o with { BenchSeconds = Seconds(arg, Value()) };
+                        break;
+                    case "--bench-trace":
+                        o = o with { BenchTrace = true };
                         break;
                     default:
                         return (null, $"unknown argument '{arg}'");

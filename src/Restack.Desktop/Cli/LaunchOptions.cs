@@ -25,4 +25,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Seconds to run while timing frames, then report and exit; null when not measuring.</summary>
     public double? BenchSeconds { get; init; }
+
+    /// <summary>Whether a measured run also prints every frame's sections and events.</summary>
+    public bool BenchTrace { get; init; }
 }

@@ -97,6 +97,7 @@ internal static class DesktopHost
         }
         // The code a session runs first is prepared on another thread while the window opens.
         using var rehearsal = SessionWarmUp.Start(setup, Log.Enabled);
+        _ = DrawingWarmUp.Start();
         var placementFile = paths.DataFile("window.json");
         var placement = WindowPlacement.Load(placementFile);
         // Loading the text libraries, opening the preference store and finding the fonts take as
@@ -202,13 +203,14 @@ internal static class DesktopHost
 
     private static int Loop(Engine engine, GameWindow window, FrameRenderer renderer, SpriteTextures sprites, IReadOnlyList<Sprite> paintAhead, LaunchOptions options, TextWriter output, string placementFile)
     {
-        var stats = new FrameStatistics();
+        var stats = new FrameStatistics(options.BenchTrace);
         var sections = new Dictionary<string, double>();
         if (options.BenchSeconds is not null)
         {
             FrameSections.Enable();
         }
         var (lastGc, lastJit) = (GC.GetTotalPauseDuration(), System.Runtime.JitInfo.GetCompilationTime());
+        var collections = (Gen0: 0, Gen1: 0, Gen2: 0);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var first = true;
@@ -255,14 +257,13 @@ internal static class DesktopHost
             {
                 window.ToggleFullscreen();
             }
+            var work = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+            var cpuUsed = options.BenchSeconds is null ? 0 : ThreadClock.Milliseconds() - cpu;
             if (options.BenchSeconds is not null)
             {
                 // The frame is on screen now: the latency probe reads this clock, and marks the frames that answered a click.
                 output.WriteLine(clicked is null ? $"frame-shown {Stopwatch.GetTimestamp()}" : $"tap-shown {Stopwatch.GetTimestamp()} {clicked}");
             }
-
-            var work = (clock.Elapsed.TotalSeconds - start) * 1000.0;
-            var cpuUsed = options.BenchSeconds is null ? 0 : ThreadClock.Milliseconds() - cpu;
             FrameSections.TakeFrame(sections);
             if (options.BenchSeconds is not null)
             {
@@ -275,6 +276,7 @@ internal static class DesktopHost
             {
                 first = false;
                 stats.FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
                 if (options.Dev)
                 {
                     Log.Info($"first frame drawn {stats.FirstFrameMilliseconds:0} ms after the start");
@@ -287,7 +289,10 @@ internal static class DesktopHost
             {
                 stats.Add(work, renderer.DrawMilliseconds, renderer.PresentMilliseconds, renderer.Scene.Triangles, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 stats.AddCpu(cpuUsed);
-                stats.AddSections(work, sections);
+                var now = (Gen0: GC.CollectionCount(0), Gen1: GC.CollectionCount(1), Gen2: GC.CollectionCount(2));
+                var (c0, c1, c2) = (now.Gen0 - collections.Gen0, now.Gen1 - collections.Gen1, now.Gen2 - collections.Gen2);
+                stats.AddSections(work, sections, new FrameEvents(c0 - c1, c1 - c2, c2, cpuUsed, GC.GetAllocatedBytesForCurrentThread() - allocated));
+                collections = now;
             }
 
             if (renderer.ScreenshotWritten is { } written)

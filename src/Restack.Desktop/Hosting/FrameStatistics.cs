@@ -19,9 +19,16 @@ internal sealed class FrameStatistics
 
     private readonly Dictionary<string, double> longFrameSections = [];
     private readonly Dictionary<string, List<double>> sectionMilliseconds = [];
-    private readonly List<(double Milliseconds, string Sections)> worstFrames = [];
+    private readonly List<(double Milliseconds, string Sections)> slowestFrames = [];
+
+    /// <summary>How many of the slowest frames are kept with their details (above the 99th percentile's share of a long run).</summary>
+    private const int SlowestKept = 24;
     private int longFrames;
     private double longFrameMilliseconds;
+
+    private readonly List<string>? trace;
+
+    public FrameStatistics(bool trace = false) => this.trace = trace ? [] : null;
 
     public double? FirstFrameMilliseconds { get; set; }
 
@@ -50,8 +57,12 @@ internal sealed class FrameStatistics
         }
     }
 
-    /// <summary>A long frame's time by section (sections nest: a section's time includes those inside it).</summary>
-    public void AddSections(double milliseconds, IReadOnlyDictionary<string, double> sections)
+    /// <summary>
+    /// A frame's time by section (sections nest: a section's time includes those inside it), and
+    /// what else happened in it: the collections of each generation that ran, the main thread's
+    /// CPU time and allocations.
+    /// </summary>
+    public void AddSections(double milliseconds, IReadOnlyDictionary<string, double> sections, FrameEvents events)
     {
         foreach (var (name, ms) in sections)
         {
@@ -69,27 +80,45 @@ internal sealed class FrameStatistics
                 list.Add(0);
             }
         }
-        if (milliseconds < LongFrameMilliseconds)
+        if (milliseconds >= LongFrameMilliseconds)
+        {
+            longFrames++;
+            longFrameMilliseconds += milliseconds;
+            foreach (var (name, ms) in sections)
+            {
+                longFrameSections[name] = longFrameSections.GetValueOrDefault(name) + ms;
+            }
+        }
+        // Only a frame among the slowest so far is written out, so most frames cost no formatting.
+        var slow = slowestFrames.Count < SlowestKept || milliseconds > slowestFrames[^1].Milliseconds;
+        if (!slow && trace is null)
         {
             return;
         }
-        longFrames++;
-        longFrameMilliseconds += milliseconds;
-        foreach (var (name, ms) in sections)
+        var details = Details(frameMilliseconds.Count, sections, events);
+        trace?.Add($"frame-trace ms={milliseconds.ToString("0.0", CultureInfo.InvariantCulture)} {details}");
+        if (!slow)
         {
-            longFrameSections[name] = longFrameSections.GetValueOrDefault(name) + ms;
+            return;
         }
-        var parts = string.Join(',', sections.Where(p => p.Value >= 1).OrderByDescending(p => p.Value)
-            .Select(p => $"{p.Key.Replace(' ', '_')}:{p.Value.ToString("0.0", CultureInfo.InvariantCulture)}"));
-        worstFrames.Add((milliseconds, $"frame={frameMilliseconds.Count} {parts}"));
-        worstFrames.Sort((a, b) => b.Milliseconds.CompareTo(a.Milliseconds));
-        if (worstFrames.Count > 12)
+        slowestFrames.Add((milliseconds, details));
+        slowestFrames.Sort((a, b) => b.Milliseconds.CompareTo(a.Milliseconds));
+        if (slowestFrames.Count > SlowestKept)
         {
-            worstFrames.RemoveAt(worstFrames.Count - 1);
+            slowestFrames.RemoveAt(slowestFrames.Count - 1);
         }
     }
 
-    /// <summary>Where the long frames' time went, summed per section, and the worst frames one by one.</summary>
+    private static string Details(int frame, IReadOnlyDictionary<string, double> sections, FrameEvents events)
+    {
+        string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+        var parts = string.Join(',', sections.Where(p => p.Value >= 0.1).OrderByDescending(p => p.Value)
+            .Select(p => $"{p.Key.Replace(' ', '_')}:{F(p.Value)}"));
+        var gc = events.Gen0 + events.Gen1 + events.Gen2 == 0 ? "-" : $"{events.Gen0}/{events.Gen1}/{events.Gen2}";
+        return $"frame={frame} cpu={F(events.CpuMilliseconds)} alloc_kb={events.AllocatedBytes / 1024} gc={gc} {parts}";
+    }
+
+    /// <summary>Where the long frames' time went, summed per section, and the slowest frames one by one.</summary>
     public IEnumerable<string> LongFrameReport()
     {
         string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
@@ -101,9 +130,14 @@ internal sealed class FrameStatistics
             .Where(p => p.Median >= 0.05)
             .OrderByDescending(p => p.Median)
             .Select(p => $"{p.Name.Replace(' ', '_')}={p.Median.ToString("0.00", CultureInfo.InvariantCulture)}"));
-        foreach (var (ms, parts) in worstFrames)
+        var p99 = Percentile(frameMilliseconds.Order().ToList(), 99);
+        foreach (var (ms, parts) in slowestFrames)
         {
-            yield return $"long-frame ms={F(ms)} {parts}";
+            yield return $"slow-frame ms={F(ms)}{(ms >= p99 ? "*" : "")} {parts}";
+        }
+        foreach (var line in trace ?? [])
+        {
+            yield return line;
         }
     }
 
@@ -143,9 +177,13 @@ internal sealed class FrameStatistics
             $"triangles_median={Percentile(triangles.Order().ToList(), 50):0}",
             $"alloc_kb_median={F(Percentile(allocatedKilobytes.Order().ToList(), 50))}",
             $"cpu_median_ms={F(Percentile(cpuMilliseconds.Order().ToList(), 50))}",
+            $"cpu_p99_ms={F(Percentile(cpuMilliseconds.Order().ToList(), 99))}",
             $"first_frame_ms={F(FirstFrameMilliseconds ?? double.NaN)}",
             $"peak_rss_mb={F(peakResidentBytes / (1024.0 * 1024.0))}",
             $"managed_mb={F(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0))}",
         });
     }
 }
+
+/// <summary>What happened in a frame besides its sections: collections by generation (each counts once, at its own generation), main-thread CPU and allocation.</summary>
+internal readonly record struct FrameEvents(int Gen0, int Gen1, int Gen2, double CpuMilliseconds, long AllocatedBytes);

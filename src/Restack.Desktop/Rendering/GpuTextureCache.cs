@@ -102,7 +102,10 @@ internal sealed unsafe class GpuTextureCache(bool repeat, bool mipmaps = true) :
             var chain = (byte*)NativeMemory.Alloc((nuint)length);
             try
             {
-                MipChain.Build(pixels, width, height, new Span<byte>(chain, length));
+                using (FrameSections.Measure("mip chain"))
+                {
+                    MipChain.Build(pixels, width, height, new Span<byte>(chain, length));
+                }
                 gpu = Load(chain, width, height, levels);
             }
             finally

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Restack.Desktop.Rendering;
 
 /// <summary>
@@ -7,6 +9,12 @@ namespace Restack.Desktop.Rendering;
 /// </summary>
 internal static class MipChain
 {
+    /// <summary>Two channels of a pixel, each in a 16-bit lane.</summary>
+    private const uint Lanes = 0x00FF00FF;
+
+    /// <summary>Rounding for a mean of four, in both lanes.</summary>
+    private const uint Half = 0x00020002;
+
     /// <summary>Bytes of every RGBA8 level from the given size down to 1 × 1, and how many levels that is.</summary>
     public static int Length(int width, int height, out int levels)
     {
@@ -24,35 +32,41 @@ internal static class MipChain
     }
 
     /// <summary>Writes the levels into <paramref name="chain"/>, which holds <see cref="Length"/> bytes.</summary>
+    /// <remarks>
+    /// A pixel is averaged as one 32-bit word: red and blue, then green and alpha, each in a
+    /// 16-bit lane of their own, where the sum of four with its rounding never carries into the
+    /// next lane — the same bytes as averaging each channel alone, in a quarter of the time.
+    /// </remarks>
     public static void Build(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> chain)
     {
         pixels[..(width * height * 4)].CopyTo(chain);
+        var words = MemoryMarshal.Cast<byte, uint>(chain);
         var (from, fw, fh) = (0, width, height);
-        var to = width * height * 4;
+        var to = width * height;
         while (fw > 1 || fh > 1)
         {
             var (tw, th) = (Math.Max(1, fw / 2), Math.Max(1, fh / 2));
             for (var y = 0; y < th; y++)
             {
-                var y0 = Math.Min(2 * y, fh - 1);
-                var y1 = Math.Min((2 * y) + 1, fh - 1);
+                var row0 = from + (Math.Min(2 * y, fh - 1) * fw);
+                var row1 = from + (Math.Min((2 * y) + 1, fh - 1) * fw);
+                var o = to + (y * tw);
                 for (var x = 0; x < tw; x++)
                 {
                     var x0 = Math.Min(2 * x, fw - 1);
                     var x1 = Math.Min((2 * x) + 1, fw - 1);
-                    var a = from + (((y0 * fw) + x0) * 4);
-                    var b = from + (((y0 * fw) + x1) * 4);
-                    var c = from + (((y1 * fw) + x0) * 4);
-                    var d = from + (((y1 * fw) + x1) * 4);
-                    var o = to + (((y * tw) + x) * 4);
-                    for (var k = 0; k < 4; k++)
-                    {
-                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
-                    }
+                    words[o + x] = Average(words[row0 + x0], words[row0 + x1], words[row1 + x0], words[row1 + x1]);
                 }
             }
             (from, fw, fh) = (to, tw, th);
-            to += tw * th * 4;
+            to += tw * th;
         }
+    }
+
+    private static uint Average(uint a, uint b, uint c, uint d)
+    {
+        var low = (((a & Lanes) + (b & Lanes) + (c & Lanes) + (d & Lanes) + Half) >> 2) & Lanes;
+        var high = ((((a >> 8) & Lanes) + ((b >> 8) & Lanes) + ((c >> 8) & Lanes) + ((d >> 8) & Lanes) + Half) >> 2) & Lanes;
+        return low | (high << 8);
     }
 }

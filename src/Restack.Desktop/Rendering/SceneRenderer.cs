@@ -128,13 +128,17 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Prepare(PixelRect area, int framebufferHeight)
     {
-        program ??= new LitProgram();
-        shadows ??= new ShadowMap(ShadowMapSize);
-        particles ??= new ParticleRenderer();
+        using (FrameSections.Measure("prepare programs"))
+        {
+            program ??= new LitProgram();
+            shadows ??= new ShadowMap(ShadowMapSize);
+            particles ??= new ParticleRenderer();
+        }
         var tiny = Matrix4x4.CreateScale(0.01f);
         var chunk = meshes.Get(ropeMesh)[0].Mesh;
         if (shadows.IsUsable)
         {
+            using var _ = FrameSections.Measure("prepare depth");
             shadows.Render(Light.Direction, new Bounds(Vector3.Zero, Vector3.One), (view, projection) =>
             {
                 CullFacesAway(false);
@@ -152,10 +156,20 @@ internal sealed class SceneRenderer : IDisposable
         CullFacesAway(true);
         program.SetFrame(Light, Vector3.UnitZ, shadows.LightViewProjection, shadows.TexelWorldSize, 0.01f, shadows.IsUsable ? Light.ShadowStrength : 0f);
         program.SetShadowMap(shadows.IsUsable ? shadows.AsTexture : null);
-        program.DrawLit(chunk, tiny, new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, Color.White, true, 0.2f);
-        PrepareTexturedVariants(chunk, tiny);
-        particles.DrawOnceOfEach();
-        Rlgl.DrawRenderBatchActive();
+        using (FrameSections.Measure("prepare lit"))
+        {
+            program.DrawLit(chunk, tiny, new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, Color.White, true, 0.2f);
+            Rlgl.DrawRenderBatchActive();
+        }
+        using (FrameSections.Measure("prepare textured"))
+        {
+            PrepareTexturedVariants(chunk, tiny);
+        }
+        using (FrameSections.Measure("prepare particles"))
+        {
+            particles.DrawOnceOfEach();
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableScissorTest();

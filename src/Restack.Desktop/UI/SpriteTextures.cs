@@ -10,8 +10,10 @@ namespace Restack.Desktop.UI;
 /// <summary>
 /// Gives vector sprites their pixels: each is rasterised the first time it is drawn, at the
 /// interface's current pixel density, and again when the window has grown enough that it would
-/// look soft. Sprites known ahead can be painted on another thread before they are needed. The
-/// pixels go once they are on the GPU; a sprite whose GPU copy was let go is painted again.
+/// look soft. Sprites known ahead can be painted on another thread before they are needed, the
+/// largest first (they would hold a frame longest); one needed while that thread paints it is
+/// waited for, not painted twice. The pixels go once they are on the GPU; a sprite whose GPU copy
+/// was let go is painted again.
 /// </summary>
 internal sealed class SpriteTextures
 {
@@ -22,7 +24,7 @@ internal sealed class SpriteTextures
     private const int UploadAheadFromBytes = 1024 * 1024;
 
     private readonly Dictionary<Sprite, float> densities = new(ReferenceEqualityComparer.Instance);
-    private readonly ConcurrentDictionary<Sprite, (Texture Texture, float Density)> painted = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentDictionary<Sprite, Lazy<(Texture Texture, float Density)>> painted = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Pixels per canvas unit the interface is drawn at now.</summary>
     public float Density { get; set; } = 0.5f;
@@ -43,7 +45,7 @@ internal sealed class SpriteTextures
         {
             uploaded.Release(replaced);
         }
-        if (painted.TryRemove(sprite, out var ahead) && wanted <= ahead.Density * 1.25f)
+        if (painted.TryRemove(sprite, out var queued) && Taken(queued) is { } ahead && wanted <= ahead.Density * 1.25f)
         {
             sprite.Texture = ahead.Texture;
             densities[sprite] = ahead.Density;
@@ -57,24 +59,27 @@ internal sealed class SpriteTextures
         return sprite.Texture;
     }
 
-    /// <summary>Paints sprites on another thread; the drawing thread picks them up when it first needs them.</summary>
+    /// <summary>Paints sprites on another thread, largest first; the drawing thread picks them up when it first needs them.</summary>
     public Task PaintAhead(IEnumerable<Sprite> sprites)
     {
         var density = Density;
-        var list = sprites.Where(s => s.Vector is not null).ToList();
+        var queue = new List<Lazy<(Texture Texture, float Density)>>();
+        // One drawn already (the first screen's) has its pixels.
+        foreach (var sprite in sprites.Where(s => s.Vector is not null && s.Texture is null).OrderByDescending(s => s.Vector!.Width * s.Vector.Height * Wanted(density, s.Vector) * Wanted(density, s.Vector)))
+        {
+            var vector = sprite.Vector!;
+            // Painted once, by whichever thread asks first; the other waits for it.
+            var ahead = new Lazy<(Texture Texture, float Density)>(() => (Paint(vector, Wanted(density, vector)), Wanted(density, vector)), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (painted.TryAdd(sprite, ahead))
+            {
+                queue.Add(ahead);
+            }
+        }
         return Task.Run(() =>
         {
-            try
+            foreach (var ahead in queue)
             {
-                foreach (var sprite in list)
-                {
-                    var wanted = Wanted(density, sprite.Vector!);
-                    painted[sprite] = (Paint(sprite.Vector!, wanted), wanted);
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "painting sprites ahead");
+                _ = Taken(ahead);
             }
         });
     }
@@ -86,17 +91,39 @@ internal sealed class SpriteTextures
     /// </summary>
     public void UploadOneAhead(GpuTextureCache uploaded)
     {
-        foreach (var (sprite, ahead) in painted)
+        foreach (var (sprite, queued) in painted)
         {
+            if (!queued.IsValueCreated)
+            {
+                continue;
+            }
+            var ahead = queued.Value;
             if (sprite.Texture is null && sprite.Vector is { } vector && ahead.Texture.Width * ahead.Texture.Height * 4 >= UploadAheadFromBytes
                 && Wanted(Density, vector) <= ahead.Density * 1.25f
-                && painted.TryRemove(sprite, out var taken))
+                && painted.TryRemove(sprite, out _))
             {
-                sprite.Texture = taken.Texture;
-                densities[sprite] = taken.Density;
-                _ = uploaded.Get(taken.Texture);
+                sprite.Texture = ahead.Texture;
+                densities[sprite] = ahead.Density;
+                _ = uploaded.Get(ahead.Texture);
                 return;
             }
+        }
+    }
+
+    /// <summary>The sprite painted ahead, waiting while another thread paints it; null (logged) if painting it failed.</summary>
+    private static (Texture Texture, float Density)? Taken(Lazy<(Texture Texture, float Density)> ahead)
+    {
+        try
+        {
+            using (FrameSections.Measure("sprite paint"))
+            {
+                return ahead.Value;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "painting a sprite ahead");
+            return null;
         }
     }
 
