@@ -4,8 +4,8 @@ using Restack.Platform.Diagnostics;
 
 namespace Restack.Desktop.Rendering;
 
-/// <summary>A text rasterized into a texture, with the box of the text inside it.</summary>
-internal sealed record Label(Texture2D Texture, int Width, int Height, int Padding, float TextWidth, float TextHeight);
+/// <summary>A text rasterized into a texture, with the box of the text inside it (which may reach past the texture's edges).</summary>
+internal sealed record Label(Texture2D Texture, int Width, int Height, int TextLeft, int TextTop, float TextWidth, float TextHeight);
 
 /// <summary>
 /// Each label is rasterized once into its own texture and kept while it is drawn; labels not
@@ -188,7 +188,7 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
         using (raster)
         {
             // Straight from the raster's own memory to the GPU: a label's pixels are never kept in managed memory.
-            var label = new Label(GpuTextureCache.Upload(raster.Pixels, raster.Width, raster.Height, filtered: true, mipmaps: false), raster.Width, raster.Height, raster.Padding, raster.TextWidth, raster.TextHeight);
+            var label = new Label(GpuTextureCache.Upload(raster.Pixels, raster.Width, raster.Height, filtered: true, mipmaps: false), raster.Width, raster.Height, raster.TextLeft, raster.TextTop, raster.TextWidth, raster.TextHeight);
             entries[key] = new Entry(label) { LastUsed = frame };
             bytes += label.Width * (long)label.Height * 4;
             return label;

@@ -23,7 +23,7 @@ internal sealed class ShadowMap : IDisposable
             return;
         }
         Rlgl.EnableFramebuffer(framebuffer);
-        DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        DepthTexture = ShadowDepthTexture.Create(size);
         Rlgl.FramebufferAttach(framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         IsUsable = Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();

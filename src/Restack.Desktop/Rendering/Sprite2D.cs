@@ -15,7 +15,7 @@ internal static class Sprite2D
             return;
         }
         var source = new Rectangle(0, 0, label.Width, label.Height);
-        var target = new Rectangle(textTopLeft.X - (label.Padding * scale), textTopLeft.Y - (label.Padding * scale), label.Width * scale, label.Height * scale);
+        var target = new Rectangle(textTopLeft.X - (label.TextLeft * scale), textTopLeft.Y - (label.TextTop * scale), label.Width * scale, label.Height * scale);
         Raylib.DrawTexturePro(label.Texture, source, target, Vector2.Zero, 0f, new Color((byte)255, (byte)255, (byte)255, a));
     }
 }
