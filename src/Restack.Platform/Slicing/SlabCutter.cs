@@ -40,6 +40,7 @@ internal sealed class SlabCutter
 
     private readonly SliceWorkspace workspace = SliceWorkspace.Current;
     private readonly OrderedMap<WeldKey, Id> weldIds;
+    private readonly WeldCells weldCells;
     private readonly ValueList<Vec3d> welds;
     private readonly OrderedMap<LongKey, Id> edgeCuts;
     private readonly InPlaneEdges?[] above;
@@ -84,6 +85,7 @@ internal sealed class SlabCutter
         addedExtras = ArrayShelf.Rent<VertexExtras>(added);
         addedLevels = ArrayShelf.Rent<int>(added);
         addedWelds = ArrayShelf.Rent<int>(added);
+        weldCells = new WeldCells(added);
         above = new InPlaneEdges?[offsets.Length];
         below = new InPlaneEdges?[offsets.Length];
         slabTriangles = new int[offsets.Length + 1];
@@ -120,6 +122,7 @@ internal sealed class SlabCutter
                 ArrayShelf.Return(shells);
             }
             ArrayShelf.Return(outSlabs);
+            weldCells.Return();
             workspace.Clear();
         }
     }
@@ -315,7 +318,8 @@ internal sealed class SlabCutter
             {
                 for (var dz = -1; dz <= 1; dz++)
                 {
-                    if (weldIds.TryGetValue(key.Offset(dx, dy, dz), out var near))
+                    var cell = key.Offset(dx, dy, dz);
+                    if (weldCells.MayHold(cell) && weldIds.TryGetValue(cell, out var near))
                     {
                         var q = welds[near.Value];
                         if (Math.Abs(q.X - p.X) < weldQuantum && Math.Abs(q.Y - p.Y) < weldQuantum && Math.Abs(q.Z - p.Z) < weldQuantum)
@@ -329,6 +333,7 @@ internal sealed class SlabCutter
         var id = welds.Count;
         welds.Add(p);
         weldIds.TryAdd(key, new Id(id));
+        weldCells.Add(key);
         return id;
     }
 
