@@ -72,6 +72,7 @@ internal sealed class CornerGrid
     /// The cells a box meets, as ranges of columns and rows; false when they are more than the
     /// ring has corners (walking the ring is then no slower).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryCover(long boxMinX, long boxMinY, long boxMaxX, long boxMaxY, out int column0, out int column1, out int row0, out int row1)
     {
         (column0, column1) = (Column(boxMinX), Column(boxMaxX));
@@ -90,7 +91,9 @@ internal sealed class CornerGrid
     private int CellOf(FillPoint p) => (Row(p.Y) * columns) + Column(p.X);
 
     // In doubles: monotonic in the coordinate, which is all the box test needs, and free of overflow.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Column(long x) => Math.Clamp((int)((double)(x - minX) * columns / spanX), 0, columns - 1);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Row(long y) => Math.Clamp((int)((double)(y - minY) * rows / spanY), 0, rows - 1);
 }

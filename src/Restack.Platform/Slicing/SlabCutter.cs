@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Restack.Platform.Collections;
 using Restack.Platform.Rendering;
@@ -274,10 +275,13 @@ internal sealed class SlabCutter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Level(int id) => id < sourceCount ? levels[id] : addedLevels[id - sourceCount];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vec3d Position(int id) => id < sourceCount ? Vec3d.From(mesh.Positions[id]) : addedPositions[id - sourceCount];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double Distance(int id) => id < sourceCount ? distances[id] : offsets[(addedLevels[id - sourceCount] - 1) >> 1];
 
     /// <summary>The point where edge i–j meets plane k, made once for both triangles of the edge.</summary>
@@ -369,10 +373,13 @@ internal sealed class SlabCutter
         extras.Tangent = TangentOf(id);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 NormalOf(int id) => id >= sourceCount ? addedExtras[id - sourceCount].Normal : hasNormals ? mesh.Normals[id] : default;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector2 TexCoordOf(int id) => id >= sourceCount ? addedExtras[id - sourceCount].TexCoord : hasTexCoords ? mesh.TexCoords[id] : default;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector4 TangentOf(int id) => id >= sourceCount ? addedExtras[id - sourceCount].Tangent : hasTangents ? mesh.Tangents[id] : default;
 
     private void Interpolate(int slot, int from, int to, float t)
@@ -406,6 +413,7 @@ internal sealed class SlabCutter
         EdgeOnPlane(v2, v0, l2, l0, source, slab);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool SameWeld(int u, int v) => u >= sourceCount && v >= sourceCount && addedWelds[u - sourceCount] >= 0 && addedWelds[u - sourceCount] == addedWelds[v - sourceCount];
 
     private void EdgeOnPlane(int u, int v, int lu, int lv, int source, int slab)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restack.Platform.Collections;
 
 namespace Restack.Platform.Slicing;
@@ -31,6 +32,7 @@ internal readonly struct WeldCells
         bits[bit >> 6] |= 1UL << (bit & 63);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MayHold(WeldKey cell)
     {
         var bit = BitOf(cell);
@@ -39,5 +41,6 @@ internal readonly struct WeldCells
 
     public void Return() => ArrayShelf.Return(bits);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int BitOf(WeldKey cell) => (int)(((uint)cell.Hash() * 0x9E3779B9u) >> shift);
 }
