@@ -17,7 +17,7 @@ internal readonly struct WeldCells
     public WeldCells(int expectedWelds)
     {
         var size = 1 << 16;
-        while (size < 16 * (long)expectedWelds && size < (1 << 26))
+        while (size < 16 * (long)expectedWelds && size < (1 << 24))
         {
             size *= 2;
         }
