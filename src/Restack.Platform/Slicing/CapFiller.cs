@@ -39,7 +39,6 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
     /// <summary>Outlines the fill could not use as given (crossing or degenerate).</summary>
     public int FillProblems { get; private set; }
 
-    /// <summary>The filled faces of one cut, their texture coordinates still to map (<see cref="Map"/>).</summary>
     /// <param name="shellOf">The shell of a source triangle; asked only when a side has more than one outline.</param>
     public Cap? Fill(CutPlane plane, ValueList<Vec3d> welds, InPlaneEdges above, InPlaneEdges below, Func<int, int> shellOf)
     {
@@ -63,12 +62,10 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
         {
             cap.Above.AddRange(FillSide(plane, welds, cap, above, shellOf));
         }
-        return cap.Above.Count == 0 && cap.Below.Count == 0 ? null : cap;
-    }
-
-    /// <summary>Asks the mapper for the texture coordinates of a filled cap's points.</summary>
-    public void Map(Cap cap, CutPlane plane)
-    {
+        if (cap.Above.Count == 0 && cap.Below.Count == 0)
+        {
+            return null;
+        }
         var local = new List<Vector3>(cap.Points.Count);
         for (var i = 0; i < cap.Points.Count; i++)
         {
@@ -76,16 +73,7 @@ internal sealed class CapFiller(ICutFaceMapper mapper, double clipperScale, bool
         }
         mapper.Map(local, plane.LocalNormal, out var tangentsA, out var tangentsB, out var uvsA, out var uvsB);
         (cap.TangentsA, cap.TangentsB, cap.UvsA, cap.UvsB) = (tangentsA ?? [], tangentsB ?? [], uvsA ?? [], uvsB ?? []);
-    }
-
-    /// <summary>A filler of its own for another thread, with the same mapper and settings and no counts yet.</summary>
-    public CapFiller Fork() => new(mapper, clipperScale, delaunay);
-
-    /// <summary>Adds the counts of a fork.</summary>
-    public void Absorb(CapFiller fork)
-    {
-        OpenOutlines += fork.OpenOutlines;
-        FillProblems += fork.FillProblems;
+        return cap;
     }
 
     /// <summary>The fills of one side: its outlines, grouped by shell when there are several.</summary>

@@ -17,9 +17,6 @@ namespace Restack.Platform.Slicing;
 /// </summary>
 internal sealed class SlabCutter
 {
-    /// <summary>Below this many open edges over all planes, filling them side by side costs more than it saves.</summary>
-    private const int ParallelFillEdges = 1024;
-
     private readonly Mesh mesh;
     private readonly int sourceCount;
     private readonly Vec3d normal;
@@ -58,7 +55,6 @@ internal sealed class SlabCutter
 
     private readonly int edgeCapacity;
     private int[]? shells;
-    private readonly object shellGate = new();
 
     private readonly List<int> work;
     private readonly List<int> next;
@@ -453,20 +449,16 @@ internal sealed class SlabCutter
     /// <summary>The shell of a source triangle; the shells are found the first time a cut has more than one outline.</summary>
     private int ShellOf(int triangle)
     {
-        // Planes are filled side by side: the first to ask finds the shells for all.
-        lock (shellGate)
+        if (shells is null)
         {
-            if (shells is null)
+            var parts = new int[mesh.PartCount][];
+            for (var p = 0; p < parts.Length; p++)
             {
-                var parts = new int[mesh.PartCount][];
-                for (var p = 0; p < parts.Length; p++)
-                {
-                    parts[p] = mesh.GetIndices(p);
-                }
-                shells = ShellFinder.Find(mesh.Positions, parts, mesh.TriangleCount);
+                parts[p] = mesh.GetIndices(p);
             }
-            return shells[triangle];
+            shells = ShellFinder.Find(mesh.Positions, parts, mesh.TriangleCount);
         }
+        return shells[triangle];
     }
 
     private void AddCaps()
@@ -476,53 +468,22 @@ internal sealed class SlabCutter
         {
             trianglesAbove[k] = trianglesAbove[k + 1] + slabTriangles[k + 1];
         }
-        var planes = new List<int>(offsets.Length);
-        var edges = 0;
         for (var k = 0; k < offsets.Length; k++)
         {
             // A plane with nothing on one side leaves no open cut to close.
-            if (trianglesAbove[k] > 0 && slabTriangles[k] > 0)
-            {
-                planes.Add(k);
-                edges += (above[k]?.Count ?? 0) + (below[k]?.Count ?? 0);
-            }
-        }
-        // The planes' fills are independent: worked out side by side, then mapped and added in plane order.
-        var caps = new Cap?[offsets.Length];
-        if (planes.Count > 1 && edges >= ParallelFillEdges)
-        {
-            var forks = new CapFiller[planes.Count];
-            CutJobs.Run(planes.Count, i =>
-            {
-                forks[i] = capFiller.Fork();
-                caps[planes[i]] = FillCap(forks[i], planes[i]);
-            });
-            foreach (var fork in forks)
-            {
-                capFiller.Absorb(fork);
-            }
-        }
-        else
-        {
-            foreach (var k in planes)
-            {
-                caps[k] = FillCap(capFiller, k);
-            }
-        }
-        foreach (var k in planes)
-        {
-            if (caps[k] is not { } cap)
+            if (trianglesAbove[k] == 0 || slabTriangles[k] == 0)
             {
                 continue;
             }
-            capFiller.Map(cap, new CutPlane(normal, offsets[k]));
+            var cap = capFiller.Fill(new CutPlane(normal, offsets[k]), welds, above[k] ?? new InPlaneEdges(0), below[k] ?? new InPlaneEdges(0), ShellOf);
+            if (cap is null)
+            {
+                continue;
+            }
             AddCapSide(cap, cap.Above, cap.UvsA, cap.TangentsA, k + 1);
             AddCapSide(cap, cap.Below, cap.UvsB, cap.TangentsB, k);
         }
     }
-
-    private Cap? FillCap(CapFiller filler, int k) =>
-        filler.Fill(new CutPlane(normal, offsets[k]), welds, above[k] ?? new InPlaneEdges(0), below[k] ?? new InPlaneEdges(0), ShellOf);
 
     private void AddCapSide(Cap cap, List<(int[] Triangles, int Facing)> fills, Vector2[] uvs, Vector4[] tangents, int slab)
     {
