@@ -45,7 +45,9 @@ internal static class ArrayShelf
         {
             size *= 2;
         }
-        return new T[Math.Max(size, length)];
+        // Uncleared as promised: clearing a large array touches every page of it, and most of a
+        // generously sized working array is never used.
+        return GC.AllocateUninitializedArray<T>(Math.Max(size, length));
     }
 
     /// <summary>Keeps an array for the next <see cref="Rent"/>; when the shelf is full the smallest one goes.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Restack.Platform.Collections;
 
 /// <summary>
@@ -40,6 +42,7 @@ public sealed class OrderedMap<TKey, TValue>
 
     public TValue ValueAt(int slot) => entries[slot].Value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(TKey key, out TValue value)
     {
         var i = Find(key);
@@ -52,9 +55,11 @@ public sealed class OrderedMap<TKey, TValue>
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ContainsKey(TKey key) => Find(key) >= 0;
 
     /// <summary>The value of a key, or the default when it has none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TValue GetValueOrDefault(TKey key)
     {
         var i = Find(key);
@@ -125,6 +130,7 @@ public sealed class OrderedMap<TKey, TValue>
         freeCount = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Find(TKey key)
     {
         var hash = key.Hash();
@@ -180,6 +186,7 @@ public sealed class OrderedMap<TKey, TValue>
     }
 
     /// <summary>Fibonacci hashing spreads keys whose hashes differ only in high or low bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int BucketOf(int hash) => (int)(((uint)hash * 0x9E3779B9u) >> shift);
 
     private struct Entry

@@ -11,8 +11,14 @@ namespace Restack.Platform.Core;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly MethodInfo CloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // Bound once: reflection's invoke per copied component cost more than the copy itself.
+    private static readonly Func<object, object> Clone =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+
+    /// <summary>Per component type, the fields that may point into the tree, worked out on its first copy.</summary>
+    private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = [];
+
+    private static readonly Lock ReferenceFieldsGate = new();
 
     /// <summary>A copy keeping the original's local placement.</summary>
     public static SceneObject Copy(SceneObject original, Transform? parent) => Copy(original, parent, false, default, default);
@@ -73,7 +79,7 @@ internal static class ObjectCopier
             {
                 continue;
             }
-            var cc = (Component)CloneMethod.Invoke(c, null)!;
+            var cc = (Component)Clone(c);
             cc.ResetEngineState();
             copy.AddComponentSilently(cc);
             map[c] = cc;
@@ -89,25 +95,45 @@ internal static class ObjectCopier
 
     private static void Repoint(Component copy, Dictionary<object, object> map)
     {
-        for (var type = copy.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        foreach (var field in FieldsToRepoint(copy.GetType()))
         {
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            var value = field.GetValue(copy);
+            if (value is null)
             {
-                if (field.FieldType.IsValueType || field.IsInitOnly && field.FieldType == typeof(string))
+                continue;
+            }
+            var replaced = Remap(value, map);
+            if (!ReferenceEquals(replaced, value))
+            {
+                field.SetValue(copy, replaced);
+            }
+        }
+    }
+
+    /// <summary>The reference-typed fields of a component type and its bases below <see cref="Component"/>, most derived first.</summary>
+    private static FieldInfo[] FieldsToRepoint(Type componentType)
+    {
+        lock (ReferenceFieldsGate)
+        {
+            if (ReferenceFields.TryGetValue(componentType, out var known))
+            {
+                return known;
+            }
+            var fields = new List<FieldInfo>();
+            for (var type = componentType; type is not null && type != typeof(Component); type = type.BaseType)
+            {
+                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    continue;
-                }
-                var value = field.GetValue(copy);
-                if (value is null)
-                {
-                    continue;
-                }
-                var replaced = Remap(value, map);
-                if (!ReferenceEquals(replaced, value))
-                {
-                    field.SetValue(copy, replaced);
+                    // Values hold no references into the tree; a fixed text cannot change.
+                    if (!field.FieldType.IsValueType && !(field.IsInitOnly && field.FieldType == typeof(string)))
+                    {
+                        fields.Add(field);
+                    }
                 }
             }
+            var plan = fields.ToArray();
+            ReferenceFields[componentType] = plan;
+            return plan;
         }
     }
 

@@ -13,7 +13,7 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
 
-    public static Bounds FromPoints(IEnumerable<Vector3> points)
+    public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Clipper2Lib;
 using Restack.Platform.Collections;
 
@@ -80,36 +81,23 @@ internal static class EarClipFill
         return sorted;
     }
 
-    private sealed class Node(FillPoint point, int id)
-    {
-        public FillPoint Point { get; } = point;
-
-        public int Id { get; } = id;
-
-        public Node Prev { get; set; } = null!;
-
-        public Node Next { get; set; } = null!;
-
-        public Node Copy() => new(Point, Id);
-    }
-
     private sealed class Ring
     {
-        private Node head;
+        private EarNode head;
         private int count;
 
-        private Ring(Node head, int count) => (this.head, this.count) = (head, count);
+        private Ring(EarNode head, int count) => (this.head, this.count) = (head, count);
 
-        public Node RightmostNode { get; private init; } = null!;
+        public EarNode RightmostNode { get; private init; } = null!;
 
         public static Ring From(Path64 path, Func<FillPoint, int> idOf, bool counterClockwise)
         {
             var forward = Clipper.IsPositive(path) == counterClockwise;
-            var corners = new List<Node>(path.Count);
+            var corners = new List<EarNode>(path.Count);
             for (var i = 0; i < path.Count; i++)
             {
                 var p = FillPoint.From(path[forward ? i : path.Count - 1 - i]);
-                corners.Add(new Node(p, idOf(p)));
+                corners.Add(new EarNode(p, idOf(p)));
             }
             return From(corners);
         }
@@ -122,20 +110,20 @@ internal static class EarClipFill
                 path.Add(points[id].ToPoint64());
             }
             var forward = Clipper.IsPositive(path) == counterClockwise;
-            var corners = new List<Node>(ids.Length);
+            var corners = new List<EarNode>(ids.Length);
             for (var i = 0; i < ids.Length; i++)
             {
                 var id = ids[forward ? i : ids.Length - 1 - i];
-                corners.Add(new Node(points[id], id));
+                corners.Add(new EarNode(points[id], id));
             }
             return From(corners);
         }
 
-        private static Ring From(List<Node> corners)
+        private static Ring From(List<EarNode> corners)
         {
-            Node? first = null;
-            Node? last = null;
-            var rightmost = (Node?)null;
+            EarNode? first = null;
+            EarNode? last = null;
+            var rightmost = (EarNode?)null;
             foreach (var node in corners)
             {
                 var p = node.Point;
@@ -183,9 +171,9 @@ internal static class EarClipFill
             count += hole.count + 2;
         }
 
-        private Node BridgeTarget(FillPoint m)
+        private EarNode BridgeTarget(FillPoint m)
         {
-            Node? best = null;
+            EarNode? best = null;
             var bestX = double.MaxValue;
             var node = head;
             do
@@ -230,7 +218,7 @@ internal static class EarClipFill
             return chosen;
         }
 
-        private Node Nearest(FillPoint m)
+        private EarNode Nearest(FillPoint m)
         {
             var best = head;
             var bestDistance = double.MaxValue;
@@ -259,10 +247,11 @@ internal static class EarClipFill
             var problems = 0;
             var node = head;
             var sinceLastEar = 0;
+            var grid = CornerGrid.Build(head, count);
             while (count > 3)
             {
                 var (a, b, c) = (node.Prev, node, node.Next);
-                var cross = WideInt.Cross(a.Point, b.Point, c.Point).Sign;
+                var cross = WideInt.CrossSign(a.Point, b.Point, c.Point);
                 if (a.Point == b.Point || b.Point == c.Point || (!keepStraightCorners && cross == 0 && Between(a.Point, b.Point, c.Point)))
                 {
                     // A repeat (where a bridge meets its ring) holds no area.
@@ -272,7 +261,7 @@ internal static class EarClipFill
                     continue;
                 }
                 var forced = sinceLastEar > count;
-                if (forced || (cross > 0 && IsEar(a, b, c)))
+                if (forced || (cross > 0 && IsEar(a, b, c, grid)))
                 {
                     if (cross != 0 && a.Id != b.Id && b.Id != c.Id && a.Id != c.Id)
                     {
@@ -288,26 +277,39 @@ internal static class EarClipFill
                 sinceLastEar++;
             }
             var (x, y, z) = (node.Prev, node, node.Next);
-            if (WideInt.Cross(x.Point, y.Point, z.Point).Sign != 0 && x.Id != y.Id && y.Id != z.Id && x.Id != z.Id)
+            if (WideInt.CrossSign(x.Point, y.Point, z.Point) != 0 && x.Id != y.Id && y.Id != z.Id && x.Id != z.Id)
             {
                 triangles.Add(new Tri(x.Id, y.Id, z.Id));
             }
             return problems;
         }
 
-        private static bool IsEar(Node a, Node b, Node c)
+        /// <summary>Whether no corner of the ring lies in the ear abc as a reflex corner (which would block it).</summary>
+        private static bool IsEar(EarNode a, EarNode b, EarNode c, CornerGrid? grid)
         {
             var (pa, pb, pc) = (a.Point, b.Point, c.Point);
             var (minX, maxX) = (Math.Min(pa.X, Math.Min(pb.X, pc.X)), Math.Max(pa.X, Math.Max(pb.X, pc.X)));
             var (minY, maxY) = (Math.Min(pa.Y, Math.Min(pb.Y, pc.Y)), Math.Max(pa.Y, Math.Max(pb.Y, pc.Y)));
+            if (grid is not null && grid.TryCover(minX, minY, maxX, maxY, out var column0, out var column1, out var row0, out var row1))
+            {
+                for (var row = row0; row <= row1; row++)
+                {
+                    for (var column = column0; column <= column1; column++)
+                    {
+                        foreach (var n in grid.Cell(column, row))
+                        {
+                            if (!n.Removed && n != a && n != b && n != c && Blocks(n, pa, pb, pc, minX, maxX, minY, maxY))
+                            {
+                                return false;
+                            }
+                        }
+                    }
+                }
+                return true;
+            }
             for (var n = c.Next; n != a; n = n.Next)
             {
-                var q = n.Point;
-                if (q.X < minX || q.X > maxX || q.Y < minY || q.Y > maxY || q == pa || q == pb || q == pc)
-                {
-                    continue;
-                }
-                if (InTriangle(pa, pb, pc, q) && IsReflex(n))
+                if (Blocks(n, pa, pb, pc, minX, maxX, minY, maxY))
                 {
                     return false;
                 }
@@ -315,10 +317,18 @@ internal static class EarClipFill
             return true;
         }
 
-        private void Remove(Node node)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static bool Blocks(EarNode n, FillPoint pa, FillPoint pb, FillPoint pc, long minX, long maxX, long minY, long maxY)
+        {
+            var q = n.Point;
+            return q.X >= minX && q.X <= maxX && q.Y >= minY && q.Y <= maxY && q != pa && q != pb && q != pc && InTriangle(pa, pb, pc, q) && IsReflex(n);
+        }
+
+        private void Remove(EarNode node)
         {
             node.Prev.Next = node.Next;
             node.Next.Prev = node.Prev;
+            node.Removed = true;
             if (node == head)
             {
                 head = node.Next;
@@ -326,18 +336,19 @@ internal static class EarClipFill
             count--;
         }
 
-        private static bool IsReflex(Node n) => WideInt.Cross(n.Prev.Point, n.Point, n.Next.Point).Sign <= 0;
+        private static bool IsReflex(EarNode n) => WideInt.CrossSign(n.Prev.Point, n.Point, n.Next.Point) <= 0;
     }
 
     private static bool Between(FillPoint a, FillPoint b, FillPoint c) =>
         Math.Min(a.X, c.X) <= b.X && b.X <= Math.Max(a.X, c.X) && Math.Min(a.Y, c.Y) <= b.Y && b.Y <= Math.Max(a.Y, c.Y);
 
     /// <summary>Whether q lies in the counter-clockwise triangle abc or on its edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool InTriangle(FillPoint a, FillPoint b, FillPoint c, FillPoint q)
     {
-        var ab = WideInt.Cross(a, b, q).Sign;
-        var bc = WideInt.Cross(b, c, q).Sign;
-        var ca = WideInt.Cross(c, a, q).Sign;
+        var ab = WideInt.CrossSign(a, b, q);
+        var bc = WideInt.CrossSign(b, c, q);
+        var ca = WideInt.CrossSign(c, a, q);
         return (ab >= 0 && bc >= 0 && ca >= 0) || (ab <= 0 && bc <= 0 && ca <= 0);
     }
 }

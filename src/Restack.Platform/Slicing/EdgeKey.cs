@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restack.Platform.Collections;
 
 namespace Restack.Platform.Slicing;
@@ -11,7 +12,9 @@ internal readonly struct EdgeKey(int from, int to) : IMapKey<EdgeKey>
 
     public EdgeKey Reversed => new(To, From);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Hash() => (From * -1640531535) ^ To;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Same(EdgeKey other) => From == other.From && To == other.To;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Clipper2Lib;
 using Restack.Platform.Collections;
 
@@ -17,12 +18,14 @@ internal readonly struct FillPoint(long x, long y) : IMapKey<FillPoint>, IEquata
 
     public Point64 ToPoint64() => new(X, Y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Hash()
     {
         var h = (X * -7046029254386353131) ^ Y;
         return (int)h ^ (int)(h >> 32);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Same(FillPoint other) => X == other.X && Y == other.Y;
 
     public bool Equals(FillPoint other) => Same(other);

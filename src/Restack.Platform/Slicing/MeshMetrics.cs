@@ -10,21 +10,37 @@ public static class MeshMetrics
     public static double Volume(Mesh mesh)
     {
         var volume = 0.0;
-        Triangles(mesh, (a, b, c) => volume += Vec3d.Dot(a, Vec3d.Cross(b, c)) / 6);
+        var p = mesh.Positions;
+        for (var part = 0; part < mesh.PartCount; part++)
+        {
+            var idx = mesh.GetIndices(part);
+            for (var k = 0; k + 2 < idx.Length; k += 3)
+            {
+                var (a, b, c) = (Vec3d.From(p[idx[k]]), Vec3d.From(p[idx[k + 1]]), Vec3d.From(p[idx[k + 2]]));
+                volume += Vec3d.Dot(a, Vec3d.Cross(b, c)) / 6;
+            }
+        }
         return volume;
     }
 
     /// <summary>Centre of the enclosed volume; the bounds' centre when the volume is nearly zero.</summary>
     public static Vector3 Centroid(Mesh mesh)
     {
+        // Plain loops rather than a visitor: each piece's centroid is taken while the cut's pieces are made.
         var volume = 0.0;
         var sum = default(Vec3d);
-        Triangles(mesh, (a, b, c) =>
+        var p = mesh.Positions;
+        for (var part = 0; part < mesh.PartCount; part++)
         {
-            var v = Vec3d.Dot(a, Vec3d.Cross(b, c)) / 6;
-            volume += v;
-            sum += (a + b + c) * (v / 4);
-        });
+            var idx = mesh.GetIndices(part);
+            for (var k = 0; k + 2 < idx.Length; k += 3)
+            {
+                var (a, b, c) = (Vec3d.From(p[idx[k]]), Vec3d.From(p[idx[k + 1]]), Vec3d.From(p[idx[k + 2]]));
+                var v = Vec3d.Dot(a, Vec3d.Cross(b, c)) / 6;
+                volume += v;
+                sum += (a + b + c) * (v / 4);
+            }
+        }
         var size = mesh.Bounds.Size;
         return Math.Abs(volume) > 1e-9 * Math.Max(1e-12, size.X * size.Y * size.Z) ? (sum * (1 / volume)).ToVector3() : mesh.Bounds.Center;
     }

@@ -150,7 +150,8 @@ public sealed class MeshSplitter : Component
         var (mass, kinematic) = body is null ? (0f, true) : (body.Mass, body.IsKinematic);
         var (velocity, spin) = body is null ? (Vector3.Zero, Vector3.Zero) : (body.Velocity, body.AngularVelocity);
         var world = Transform.LocalToWorldMatrix;
-        var centre = Vector3.Transform(MeshMetrics.Centroid(whole), world);
+        // Only a moving model hands its pieces a share of its motion about its centre.
+        var centre = kinematic ? Vector3.Zero : Vector3.Transform(MeshMetrics.Centroid(whole), world);
         var volumes = new double[meshes.Count];
         var total = 0.0;
         for (var i = 0; i < volumes.Length; i++)

@@ -141,7 +141,7 @@ internal static class NestedLoopFill
         for (var k = 0; k < loop.Length; k++)
         {
             var (a, b) = (points[loop[k]], points[loop[(k + 1) % loop.Length]]);
-            var cross = WideInt.Cross(a, b, q).Sign;
+            var cross = WideInt.CrossSign(a, b, q);
             if (cross == 0 && Math.Min(a.X, b.X) <= q.X && q.X <= Math.Max(a.X, b.X) && Math.Min(a.Y, b.Y) <= q.Y && q.Y <= Math.Max(a.Y, b.Y))
             {
                 return 0;

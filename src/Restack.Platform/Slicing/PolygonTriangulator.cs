@@ -206,7 +206,7 @@ internal static class PolygonTriangulator
                 continue;
             }
             var (a, b, c) = (IdOf(t[0]), IdOf(t[1]), IdOf(t[2]));
-            var area = WideInt.Cross(points[a], points[b], points[c]).Sign;
+            var area = WideInt.CrossSign(points[a], points[b], points[c]);
             if (area == 0 || a == b || b == c || a == c)
             {
                 problems++;
@@ -345,7 +345,7 @@ internal static class PolygonTriangulator
         for (var i = 0; i <= count; i++)
         {
             var current = i == count ? y : run[forward ? i : count - 1 - i];
-            if (WideInt.Cross(points[previous], points[current], points[c]).Sign <= 0)
+            if (WideInt.CrossSign(points[previous], points[current], points[c]) <= 0)
             {
                 return false;
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Restack.Platform.Collections;
 using Restack.Platform.Rendering;
@@ -40,6 +41,7 @@ internal sealed class SlabCutter
 
     private readonly SliceWorkspace workspace = SliceWorkspace.Current;
     private readonly OrderedMap<WeldKey, Id> weldIds;
+    private readonly WeldCells weldCells;
     private readonly ValueList<Vec3d> welds;
     private readonly OrderedMap<LongKey, Id> edgeCuts;
     private readonly InPlaneEdges?[] above;
@@ -84,6 +86,7 @@ internal sealed class SlabCutter
         addedExtras = ArrayShelf.Rent<VertexExtras>(added);
         addedLevels = ArrayShelf.Rent<int>(added);
         addedWelds = ArrayShelf.Rent<int>(added);
+        weldCells = new WeldCells(added);
         above = new InPlaneEdges?[offsets.Length];
         below = new InPlaneEdges?[offsets.Length];
         slabTriangles = new int[offsets.Length + 1];
@@ -120,6 +123,7 @@ internal sealed class SlabCutter
                 ArrayShelf.Return(shells);
             }
             ArrayShelf.Return(outSlabs);
+            weldCells.Return();
             workspace.Clear();
         }
     }
@@ -271,10 +275,13 @@ internal sealed class SlabCutter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Level(int id) => id < sourceCount ? levels[id] : addedLevels[id - sourceCount];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vec3d Position(int id) => id < sourceCount ? Vec3d.From(mesh.Positions[id]) : addedPositions[id - sourceCount];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double Distance(int id) => id < sourceCount ? distances[id] : offsets[(addedLevels[id - sourceCount] - 1) >> 1];
 
     /// <summary>The point where edge i–j meets plane k, made once for both triangles of the edge.</summary>
@@ -315,7 +322,8 @@ internal sealed class SlabCutter
             {
                 for (var dz = -1; dz <= 1; dz++)
                 {
-                    if (weldIds.TryGetValue(key.Offset(dx, dy, dz), out var near))
+                    var cell = key.Offset(dx, dy, dz);
+                    if (weldCells.MayHold(cell) && weldIds.TryGetValue(cell, out var near))
                     {
                         var q = welds[near.Value];
                         if (Math.Abs(q.X - p.X) < weldQuantum && Math.Abs(q.Y - p.Y) < weldQuantum && Math.Abs(q.Z - p.Z) < weldQuantum)
@@ -329,6 +337,7 @@ internal sealed class SlabCutter
         var id = welds.Count;
         welds.Add(p);
         weldIds.TryAdd(key, new Id(id));
+        weldCells.Add(key);
         return id;
     }
 
@@ -364,10 +373,13 @@ internal sealed class SlabCutter
         extras.Tangent = TangentOf(id);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 NormalOf(int id) => id >= sourceCount ? addedExtras[id - sourceCount].Normal : hasNormals ? mesh.Normals[id] : default;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector2 TexCoordOf(int id) => id >= sourceCount ? addedExtras[id - sourceCount].TexCoord : hasTexCoords ? mesh.TexCoords[id] : default;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector4 TangentOf(int id) => id >= sourceCount ? addedExtras[id - sourceCount].Tangent : hasTangents ? mesh.Tangents[id] : default;
 
     private void Interpolate(int slot, int from, int to, float t)
@@ -401,6 +413,7 @@ internal sealed class SlabCutter
         EdgeOnPlane(v2, v0, l2, l0, source, slab);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool SameWeld(int u, int v) => u >= sourceCount && v >= sourceCount && addedWelds[u - sourceCount] >= 0 && addedWelds[u - sourceCount] == addedWelds[v - sourceCount];
 
     private void EdgeOnPlane(int u, int v, int lu, int lv, int source, int slab)

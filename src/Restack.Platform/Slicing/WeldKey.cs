@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restack.Platform.Collections;
 
 namespace Restack.Platform.Slicing;
@@ -11,16 +12,20 @@ internal readonly struct WeldKey(long x, long y, long z) : IMapKey<WeldKey>
 
     public long Z { get; } = z;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static WeldKey Of(Vec3d p, double quantum) =>
         new((long)Math.Floor(p.X / quantum), (long)Math.Floor(p.Y / quantum), (long)Math.Floor(p.Z / quantum));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public WeldKey Offset(int dx, int dy, int dz) => new(X + dx, Y + dy, Z + dz);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Hash()
     {
         var h = (X * 73856093) ^ (Y * 19349663) ^ (Z * 83492791);
         return (int)h ^ (int)(h >> 32);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Same(WeldKey other) => X == other.X && Y == other.Y && Z == other.Z;
 }

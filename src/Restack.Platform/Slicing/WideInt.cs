@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Restack.Platform.Slicing;
 
 /// <summary>
@@ -29,6 +31,22 @@ internal readonly struct WideInt : IComparable<WideInt>, IEquatable<WideInt>
     /// <summary>Twice the signed area of the triangle abc: positive when counter-clockwise.</summary>
     public static WideInt Cross(FillPoint a, FillPoint b, FillPoint c) =>
         Product(b.X - a.X, c.Y - a.Y) - Product(b.Y - a.Y, c.X - a.X);
+
+    /// <summary>
+    /// The sign of <see cref="Cross"/>, exact: in plain longs when every difference fits in 31
+    /// bits (as between the nearby corners of one outline), else in full width.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int CrossSign(FillPoint a, FillPoint b, FillPoint c)
+    {
+        var (ux, uy, vx, vy) = (b.X - a.X, b.Y - a.Y, c.X - a.X, c.Y - a.Y);
+        if (Fits(ux) && Fits(uy) && Fits(vx) && Fits(vy))
+        {
+            // Each product is below 2^62, so their difference cannot overflow.
+            return Math.Sign((ux * vy) - (uy * vx));
+        }
+        return Cross(a, b, c).Sign;
+    }
 
     public WideInt Abs() => high < 0 ? -this : this;
 
@@ -64,6 +82,9 @@ internal readonly struct WideInt : IComparable<WideInt>, IEquatable<WideInt>
 
     /// <summary>The value as an exact decimal text, for checks.</summary>
     public override string ToString() => ((new System.Numerics.BigInteger(high) << 64) + low).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Fits(long v) => v is > -(1L << 31) and < (1L << 31);
 
     private static ulong Magnitude(long v) => v < 0 ? (ulong)(-(v + 1)) + 1 : (ulong)v;
 }

@@ -51,4 +51,26 @@ public class WideIntTests
         Assert.Equal(0, WideInt.Cross(a, b, new FillPoint(1L << 32, 0)).Sign);
         Assert.Equal(((Int128)(1L << 31) * (1L << 31)).ToString(System.Globalization.CultureInfo.InvariantCulture), WideInt.Cross(a, b, new FillPoint(5, 1L << 31)).ToString());
     }
+
+    [Fact]
+    public void CrossSignsAgreeWithTheFullWidthCrossOnBothSidesOfTheShortcut()
+    {
+        var random = new Random(7);
+        // Differences just inside and just outside 31 bits, and far beyond.
+        long[] reach = [1, 1L << 20, (1L << 31) - 1, 1L << 31, (1L << 31) + 1, 1L << 40, 1L << 61];
+        for (var i = 0; i < 4000; i++)
+        {
+            var r = reach[i % reach.Length];
+            FillPoint Near(FillPoint o) => new(o.X + random.NextInt64(-r, r + 1), o.Y + random.NextInt64(-r, r + 1));
+            var a = new FillPoint(random.NextInt64(-(1L << 32), 1L << 32), random.NextInt64(-(1L << 32), 1L << 32));
+            var (b, c) = (Near(a), Near(a));
+            if (i % 5 == 0)
+            {
+                // On the line through a and b, where only an exact sign says zero.
+                var k = random.Next(-3, 4);
+                c = new FillPoint(a.X + (k * (b.X - a.X)), a.Y + (k * (b.Y - a.Y)));
+            }
+            Assert.Equal(WideInt.Cross(a, b, c).Sign, WideInt.CrossSign(a, b, c));
+        }
+    }
 }
