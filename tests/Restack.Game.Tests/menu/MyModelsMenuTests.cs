@@ -70,6 +70,9 @@ public sealed class MyModelsMenuTests
         scene.Tap(ShownModels(scene).Single().btnRemove);
         Assert.True(dialog.SceneObject.ActiveSelf);
         Assert.Equal("box", dialog.txtName.Text);
+        scene.Host.Input.TapKey(Key.Tab);
+        scene.Host.RunFrames(2);
+        Assert.Same(dialog.btnCancel, Platform.UI.UiSystem.Of(scene.Engine).Focus.Focused);
         scene.Host.Input.TapKey(Key.Escape);
         scene.Host.RunFrames(2);
         Assert.False(dialog.SceneObject.ActiveSelf);
