@@ -178,7 +178,7 @@ public sealed class Label : Graphic
 
     private bool Fits(Vector2 box, float size, bool wrap)
     {
-        var m = Metrics.Measure(Text, size, wrap ? box.X : null, Bold);
+        var m = Metrics.Measure(Text, size, wrap ? box.X : null, Bold, OutlineWidth);
         return m.X <= box.X + 0.01f && m.Y <= box.Y + 0.01f;
     }
 
