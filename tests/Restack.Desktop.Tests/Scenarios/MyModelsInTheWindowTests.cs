@@ -1,5 +1,5 @@
-using Restack.Game.Progress;
 using Restack.Desktop.Tests.Harness;
+using Restack.Game.Progress;
 
 namespace Restack.Desktop.Tests.Scenarios;
 
