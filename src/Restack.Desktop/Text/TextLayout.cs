@@ -20,6 +20,12 @@ internal sealed record TextLine(IReadOnlyList<GlyphRun> Runs, float Width, float
 
     public float Top { get; init; }
 
+    /// <summary>How far the glyphs themselves reach above the baseline (never more than drawn, often less than the ascent).</summary>
+    public float InkAbove { get; init; }
+
+    /// <summary>How far the glyphs reach below the baseline.</summary>
+    public float InkBelow { get; init; }
+
     public float Baseline => Top + Ascent;
 }
 
@@ -35,4 +41,21 @@ internal sealed record TextLayout(IReadOnlyList<TextLine> Lines, float Width, fl
 
     /// <summary>A word was too long for the wrap width and had to be broken inside.</summary>
     public bool WordsBroken { get; init; }
+
+    /// <summary>
+    /// The height a box needs to hold the glyphs of a single line centred in it as the interface
+    /// draws it, with <paramref name="gap"/> clear above and below them: the line's height less the
+    /// empty band the glyphs leave on both sides. Tall line metrics (Arabic, CJK) then no longer
+    /// shrink a label whose letters fit. Text of several lines needs its whole height.
+    /// </summary>
+    public float CenteredHeight(float gap)
+    {
+        if (Lines.Count != 1)
+        {
+            return Height;
+        }
+        var line = Lines[0];
+        var spare = Math.Min(line.Ascent - line.InkAbove, line.Descent - line.InkBelow) - gap;
+        return spare > 0f ? Height - (2f * spare) : Height;
+    }
 }

@@ -298,6 +298,7 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
         var runs = new List<GlyphRun>();
         var x = 0f;
         var (ascent, descent) = primary;
+        var (inkAbove, inkBelow) = (0f, 0f);
         foreach (var (a, b, rightToLeft) in Pieces(clusters, from, to, from < to ? bidi.Line(clusters[from].Start, clusters[from].Start + chars.Length) : []))
         {
             var face = clusters[a].Face;
@@ -320,13 +321,17 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
                 }
                 pen += g.Advance;
             }
-            runs.Add(new GlyphRun(face, [.. ids], [.. points], pen, rightToLeft) { Text = text[clusters[a].Start..(clusters[b - 1].Start + clusters[b - 1].Length)] });
+            var run = new GlyphRun(face, [.. ids], [.. points], pen, rightToLeft) { Text = text[clusters[a].Start..(clusters[b - 1].Start + clusters[b - 1].Length)] };
+            runs.Add(run);
             x += pen;
             var m = Metrics(face, size);
             ascent = Math.Max(ascent, m.Ascent);
             descent = Math.Max(descent, m.Descent);
+            var ink = Ink(run, size);
+            inkAbove = Math.Max(inkAbove, ink.Above);
+            inkBelow = Math.Max(inkBelow, ink.Below);
         }
-        return new TextLine(runs, x, ascent, descent, bidi.RightToLeft) { Text = chars };
+        return new TextLine(runs, x, ascent, descent, bidi.RightToLeft) { Text = chars, InkAbove = inkAbove, InkBelow = inkBelow };
     }
 
     /// <summary>
@@ -361,6 +366,30 @@ internal sealed class TextShaper(FontCatalog fonts, ITextAnalyzer? analyzer = nu
             }
         }
         return pieces;
+    }
+
+    /// <summary>How far the run's glyphs reach above and below the baseline as drawn, which in most scripts is well inside the font's line.</summary>
+    private static (float Above, float Below) Ink(GlyphRun run, float size)
+    {
+        if (run.Glyphs.Length == 0)
+        {
+            return (0f, 0f);
+        }
+        using var font = new SKFont(run.Face.Typeface, size) { Subpixel = true, LinearMetrics = true };
+        var widths = new float[run.Glyphs.Length];
+        var bounds = new SKRect[run.Glyphs.Length];
+        font.GetGlyphWidths(run.Glyphs, widths, bounds, null);
+        var (above, below) = (0f, 0f);
+        for (var i = 0; i < bounds.Length; i++)
+        {
+            if (bounds[i].IsEmpty || !float.IsFinite(bounds[i].Top) || !float.IsFinite(bounds[i].Bottom))
+            {
+                continue;
+            }
+            above = Math.Max(above, -(run.Positions[i].Y + bounds[i].Top));
+            below = Math.Max(below, run.Positions[i].Y + bounds[i].Bottom);
+        }
+        return (above, below);
     }
 
     private static (float Ascent, float Descent) Metrics(FontFace face, float size)

@@ -2,7 +2,6 @@ using Restack.Game.Progress;
 using Restack.Game.Screens;
 using Restack.Game.Services;
 using Restack.Platform.Diagnostics;
-using Restack.Platform.Models;
 using Restack.Platform.Services;
 using Restack.Platform.UI;
 
@@ -59,10 +58,13 @@ public sealed partial class MenuScrollerManager
         return rows;
     }
 
-    /// <summary>Plays a kept model in a round of its own; one that no longer loads is answered with a toast.</summary>
+    /// <summary>
+    /// Plays a kept model in a round of its own, which loads it; one whose files changed since they
+    /// were kept is answered with a toast.
+    /// </summary>
     public void PlayKeptModel(KeptModel model)
     {
-        if (model.ModelFile is not { } file || ModelLoader.LoadFileData(file, Engine.Services.Images) is null)
+        if (!PlayedModelFiles.IsUnchanged(model))
         {
             Log.Warning($"kept model '{model.Id}' cannot be played");
             ToastUIScript.Instance?.ShowToast(ToastMessages.ModelRefused.Text);

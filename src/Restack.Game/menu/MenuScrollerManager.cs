@@ -15,7 +15,7 @@ namespace Restack.Game.Menu;
 /// levels three to a row and a footer, and scrolls to the current level; the daily tab shows
 /// today's block. A chosen open level becomes the current level and the scene reloads.
 /// </summary>
-public sealed partial class MenuScrollerManager : Component, IRecyclingListDelegate
+public sealed partial class MenuScrollerManager : Component, IRecyclingListDelegate, IFocusHome
 {
     public const int numberOfCellsPerColumn = 3;
     public const float headerSizeLevel = 100f;
@@ -63,6 +63,15 @@ public sealed partial class MenuScrollerManager : Component, IRecyclingListDeleg
         txtLevelLocalized = Localized("txt_level", "Level");
         myScroller.Delegate = this;
         LoadData();
+    }
+
+    protected override void OnUpdate()
+    {
+        // A key during the guide scroll: the player is on the keys, and the ring stays on the current level.
+        if (guideScroll is not null && UiSystem.Of(Engine).Focus.IsShown)
+        {
+            BringMainIntoView();
+        }
     }
 
     public void LoadData()
@@ -187,12 +196,33 @@ public sealed partial class MenuScrollerManager : Component, IRecyclingListDeleg
         return Math.Max(0, r - rowsAboveTarget);
     }
 
+    /// <summary>
+    /// A key pressed after the list was opened or scrolled with the pointer starts on the current
+    /// level: the list jumps back to it, and a guide scroll still to come is given up.
+    /// </summary>
+    public bool BringMainIntoView()
+    {
+        if (!panelMenuManager.isMenuLevelMode || _data.Count == 0)
+        {
+            return false;
+        }
+        if (guideScroll is not null)
+        {
+            guideScroll.Stop();
+            guideScroll = null;
+            PlayerPrefX.SetBool(GameManager.IS_FIRST_TIME_OPEN_MENU_KEY, false);
+        }
+        myScroller.JumpToDataIndex(GetIndexScrollTo(), 0f, 0f, false, ListTweenType.Immediate, 0f);
+        return true;
+    }
+
     /// <summary>The first opening of the level tab scrolls down a little by itself, to show that the list goes on.</summary>
     public IEnumerator IEShowMenuGuideDialog()
     {
         yield return new WaitForSeconds(timeDelayGuideScroll);
         myScroller.JumpToDataIndex(indexGuideScrollTo, 0f, 0f, false, ListTweenType.EaseOutQuad, timeGuideScroll);
         PlayerPrefX.SetBool(GameManager.IS_FIRST_TIME_OPEN_MENU_KEY, false);
+        yield return new WaitForRealSeconds(timeGuideScroll);
         guideScroll = null;
     }
 

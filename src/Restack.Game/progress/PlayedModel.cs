@@ -63,8 +63,20 @@ public sealed class PlayedModel(IImageDecoder? images)
         return level;
     }
 
+    /// <summary>The brought file's template, loaded once for its round: the round asks for it to plan the cut ahead and again to play.</summary>
     private sealed class FileSource(IImageDecoder? images) : IModelTemplateSource
     {
-        public SceneObject? CreateTemplate(string modelName) => LevelModels.CreateTemplateFromFile(modelName, images);
+        private SceneObject? template;
+        private string? file;
+
+        public SceneObject? CreateTemplate(string modelName)
+        {
+            if (template is not { IsDestroyed: false } || file != modelName)
+            {
+                template = LevelModels.CreateTemplateFromFile(modelName, images);
+                file = modelName;
+            }
+            return template;
+        }
     }
 }

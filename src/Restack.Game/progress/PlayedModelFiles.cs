@@ -78,6 +78,43 @@ public static class PlayedModelFiles
     }
 
     /// <summary>
+    /// Whether a kept model's files are still the ones kept, without loading it: their sizes and
+    /// times against the stamp written with them, else (a folder kept before stamps, or times that
+    /// moved) their digest against the folder's name, after which the stamp is written afresh.
+    /// </summary>
+    public static bool IsUnchanged(KeptModel model)
+    {
+        if (model is not { Id: { } id, ModelFile: { } file } || Path.GetDirectoryName(file) is not { } folder)
+        {
+            return false;
+        }
+        var name = Path.GetFileName(file);
+        if (KeptModelStamp.Matches(folder, name))
+        {
+            return true;
+        }
+        if (!BoundedFile.TryReadBytes(file, MaxBytes, out var bytes, out var problem))
+        {
+            Log.Warning($"kept model '{id}' cannot be read: {problem}");
+            return false;
+        }
+        if (Companions(file, bytes, out var refusal) is not { } companions || IdOf(name, bytes, companions) != id)
+        {
+            Log.Warning($"kept model '{id}' changed since it was kept{(refusal.Length == 0 ? string.Empty : ": " + refusal)}");
+            return false;
+        }
+        try
+        {
+            KeptModelStamp.Write(folder, [name, .. companions.Keys]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"kept model '{id}' checked, but its stamp not written: {e.Message}");
+        }
+        return true;
+    }
+
+    /// <summary>
     /// The files beside the model that it names, by their relative names, read within the budget;
     /// null with the reason when one of them is named to lie outside the model's folder.
     /// </summary>
@@ -155,6 +192,7 @@ public static class PlayedModelFiles
                 Directory.CreateDirectory(Path.GetDirectoryName(target) ?? part);
                 File.WriteAllBytes(target, [.. data]);
             }
+            KeptModelStamp.Write(part, [name, .. companions.Keys]);
             Directory.Move(part, kept);
             return true;
         }

@@ -28,6 +28,8 @@ public static class GameScreensMenuRemove
         var side = (ButtonSize.X / 2) + 20;
         remove.btnCancel = CandyButton("Cancel", panel, GameScreensArt.Blue, "txt_cancel", "Cancel", null, Bottom, ButtonSize, new Vector2(-side, -60));
         remove.btnCancel.SceneObject.AddComponent<BackKeyButton>();
+        // A key should never delete a model without the ring first moved onto Remove.
+        remove.btnCancel.FocusFirst = true;
         remove.btnRemove = CandyButton("Remove", panel, GameScreensArt.Red, "txt_remove", "Remove", null, Bottom, ButtonSize, new Vector2(side, -60));
         return remove;
     }

@@ -114,6 +114,7 @@ public static class GameScreensStart
         return start;
     }
 
+    /// <summary>A drop hint: the whole width below the finger, so that long translations break into two lines rather than shrink.</summary>
     private static SceneObject HintLabel(Transform guide, string name, string key, string text) =>
-        Text(Placed(name, guide, Bottom, new Vector2(900, 100)), text, 58, Color.White, GameScreensArt.Ink, 7).Localize(key).SceneObject;
+        Text(Placed(name, guide, Bottom, new Vector2(1000, 130)), text, 58, Color.White, GameScreensArt.Ink, 7).Localize(key).SceneObject;
 }

@@ -101,6 +101,11 @@ public sealed class StartGameManager : Component
     protected override void OnFirstFrame()
     {
         StartRoutine(PlayGameLater());
+        if (ReplayRecorder.IsWatching)
+        {
+            // A replay drops its own slices: no hint to tap or press a key.
+            goGuidePlay?.SetActive(false);
+        }
         if (GameManager.isFirstTimePlayGame)
         {
             return;

@@ -16,7 +16,7 @@ public sealed class FixedAdvanceTextMetrics : ITextMetrics
     // A line separator ends a line as a new line does.
     private static readonly char[] LineEnds = ['\n', '\u2028'];
 
-    public Vector2 Measure(string text, float fontSize, float? wrapWidth, bool bold)
+    public Vector2 Measure(string text, float fontSize, float? wrapWidth, bool bold, float outline = 0f)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0)
         {

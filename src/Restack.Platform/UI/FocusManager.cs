@@ -182,21 +182,31 @@ public sealed class FocusManager
         return null;
     }
 
-    /// <summary>The screen's main control, else (unless only that is asked for) the first in reading order that does not close it.</summary>
+    /// <summary>
+    /// The screen's main control, else (unless only that is asked for) the main control its screen
+    /// scrolls back into sight, else the first in reading order that does not close it.
+    /// </summary>
     private Selectable? Default(bool onlyMain = false)
     {
         Collect();
         var order = FocusGeometry.ReadingOrder(rects, RightToLeft);
-        foreach (var i in order)
+        if (Main(order) is { } main)
         {
-            if (targets[i].FocusFirst)
-            {
-                return targets[i];
-            }
+            return main;
         }
         if (onlyMain || order.Length == 0)
         {
             return null;
+        }
+        if (HomeOf(targets[order[0]]) is { } home && home.BringMainIntoView())
+        {
+            ui.Relayout();
+            Collect();
+            order = FocusGeometry.ReadingOrder(rects, RightToLeft);
+            if (Main(order) is { } brought)
+            {
+                return brought;
+            }
         }
         foreach (var i in order)
         {
@@ -205,8 +215,23 @@ public sealed class FocusManager
                 return targets[i];
             }
         }
-        return targets[order[0]];
+        return order.Length == 0 ? null : targets[order[0]];
     }
+
+    private Selectable? Main(int[] order)
+    {
+        foreach (var i in order)
+        {
+            if (targets[i].FocusFirst)
+            {
+                return targets[i];
+            }
+        }
+        return null;
+    }
+
+    private static IFocusHome? HomeOf(Selectable target) =>
+        UiSystem.FindUp<IFocusHome>(target.SceneObject, h => h is Core.Component { IsActiveAndEnabled: true });
 
     private Selectable? Toward(Vector2 direction)
     {

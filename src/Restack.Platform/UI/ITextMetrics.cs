@@ -10,7 +10,8 @@ public interface ITextMetrics
 {
     /// <summary>
     /// Width of the widest line and total height of the text at a font size, in the units of the
-    /// font size. With a wrap width, lines break to fit it where the script allows.
+    /// font size. With a wrap width, lines break to fit it where the script allows. An outline of
+    /// that width is drawn around the glyphs.
     /// </summary>
-    Vector2 Measure(string text, float fontSize, float? wrapWidth, bool bold);
+    Vector2 Measure(string text, float fontSize, float? wrapWidth, bool bold, float outline = 0f);
 }

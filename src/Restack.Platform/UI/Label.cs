@@ -24,6 +24,9 @@ public enum VerticalAlignment
 /// </summary>
 public sealed class Label : Graphic
 {
+    /// <summary>How much larger larger text must be to be worth breaking a line that fits as one.</summary>
+    private const float MinWrapGain = 1.1f;
+
     private string text = "";
 
     public Label()
@@ -86,7 +89,7 @@ public sealed class Label : Graphic
         if (!AutoShrink)
         {
             // A label that never shrinks grows with the text scale only as far as its box allows.
-            return scale > 1f ? new LabelFit(Shrink(box, FontSize * scale, FontSize, Wrap, out _), Wrap) : new LabelFit(FontSize, Wrap);
+            return scale > 1f ? new LabelFit(Shrink(box, FontSize * scale, FontSize, Wrap, out _, fine: true), Wrap) : new LabelFit(FontSize, Wrap);
         }
         var own = FitFrom(box, FontSize);
         if (scale <= 1f)
@@ -94,53 +97,89 @@ public sealed class Label : Graphic
             return own;
         }
         // Larger where the box has room, and never smaller than the label at its own size.
-        var scaled = FitFrom(box, FontSize * scale);
+        var scaled = FitFrom(box, FontSize * scale, fine: true);
+        if (!Wrap && WrapWhenTight && !scaled.Wrapped)
+        {
+            // A line that larger text cannot widen may break into lines where the box is tall enough for them.
+            var wrapped = Shrink(box, FontSize * scale, own.FontSize, true, out var fits, fine: true);
+            if (fits && wrapped > scaled.FontSize * MinWrapGain)
+            {
+                scaled = new LabelFit(wrapped, true);
+            }
+        }
         return scaled.FontSize > own.FontSize ? scaled : own;
     }
 
-    private LabelFit FitFrom(Vector2 box, float size)
+    private LabelFit FitFrom(Vector2 box, float size, bool fine = false)
     {
         var min = Math.Min(MinFontSize, size);
         if (Wrap || !WrapWhenTight)
         {
-            return new LabelFit(Shrink(box, size, min, Wrap, out _), Wrap);
+            return new LabelFit(Shrink(box, size, min, Wrap, out _, fine), Wrap);
         }
         var readable = Math.Clamp(ReadableFontSize, min, size);
         // One line as long as it keeps most of its size; two lines rather than a much smaller one.
-        var single = Shrink(box, size, Math.Max(readable, size * 0.7f), false, out var fits);
+        var single = Shrink(box, size, Math.Max(readable, size * 0.7f), false, out var fits, fine);
         if (fits)
         {
             return new LabelFit(single, false);
         }
-        var wrapped = Shrink(box, size, min, true, out fits);
+        var wrapped = Shrink(box, size, min, true, out fits, fine);
         if (fits && wrapped >= readable)
         {
-            var line = Shrink(box, single, readable, false, out var lineFits);
+            var line = Shrink(box, single, readable, false, out var lineFits, fine);
             return lineFits && line > wrapped ? new LabelFit(line, false) : new LabelFit(wrapped, true);
         }
-        var smallest = Shrink(box, readable, min, false, out _);
+        var smallest = Shrink(box, readable, min, false, out _, fine);
         return smallest >= wrapped ? new LabelFit(smallest, false) : new LabelFit(wrapped, true);
     }
 
-    private float Shrink(Vector2 box, float from, float min, bool wrap, out bool fits)
+    /// <summary>
+    /// The largest size from <paramref name="from"/> down to <paramref name="min"/> at which the text
+    /// fits, in steps of 5 %; a fine search then closes in on the size between the last two steps,
+    /// so that larger text is not left up to a step smaller than its box allows.
+    /// </summary>
+    private float Shrink(Vector2 box, float from, float min, bool wrap, out bool fits, bool fine = false)
     {
-        var metrics = Metrics;
         var size = from;
+        var tooLarge = float.NaN;
         while (true)
         {
-            var m = metrics.Measure(Text, size, wrap ? box.X : null, Bold);
-            if (m.X <= box.X + 0.01f && m.Y <= box.Y + 0.01f)
+            if (Fits(box, size, wrap))
             {
                 fits = true;
-                return size;
+                break;
             }
             if (size <= min)
             {
                 fits = false;
                 return min;
             }
+            tooLarge = size;
             size = Math.Max(min, size - Math.Max(1f, size * 0.05f));
         }
+        if (fine && !float.IsNaN(tooLarge))
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var middle = (size + tooLarge) / 2f;
+                if (Fits(box, middle, wrap))
+                {
+                    size = middle;
+                }
+                else
+                {
+                    tooLarge = middle;
+                }
+            }
+        }
+        return size;
+    }
+
+    private bool Fits(Vector2 box, float size, bool wrap)
+    {
+        var m = Metrics.Measure(Text, size, wrap ? box.X : null, Bold, OutlineWidth);
+        return m.X <= box.X + 0.01f && m.Y <= box.Y + 0.01f;
     }
 
     private ITextMetrics Metrics => UiSystem.Of(Engine).TextMetrics;

@@ -248,9 +248,11 @@ public sealed class UiSystem : IEngineSystem
                 return;
             }
         }
-        else if (backKeys.Count > 0 && PointedControl(input.PointerPosition) is null && Focus.Reveal() is not null)
+        else if (backKeys.Count > 0 && PointedControl(input.PointerPosition) is null)
         {
-            // A hidden ring shows first, so that a key hammered to drop slices presses nothing in a dialog that just opened.
+            // A hidden ring shows first, so that a key hammered to drop slices presses nothing in a dialog that just opened;
+            // a dialog with nothing for the keys (a video playing) is not tapped where the pointer happens to rest.
+            Focus.Reveal();
             return;
         }
         if (tapSurface)

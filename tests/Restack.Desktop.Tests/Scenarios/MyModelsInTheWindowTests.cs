@@ -1,4 +1,5 @@
 using Restack.Desktop.Tests.Harness;
+using Restack.Game.Progress;
 
 namespace Restack.Desktop.Tests.Scenarios;
 
@@ -48,7 +49,7 @@ public sealed class MyModelsInTheWindowTests(VirtualDisplay display)
             Assert.Equal(0, round.ExitCode(TimeSpan.FromSeconds(30)));
         }
         var kept = Assert.Single(Directory.GetDirectories(Path.Combine(data, "models")));
-        Assert.Equal(["box.mtl", "box.obj", "wood.png"], Directory.GetFiles(kept).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([KeptModelStamp.FileName, "box.mtl", "box.obj", "wood.png"], Directory.GetFiles(kept).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         var shot = Path.Combine(dir, "after.png");
         using var again = ProgramRun.Start(ProgramRun.Restack, ["--data-dir", data, "--screenshot", shot, "--after", "60"], Display);

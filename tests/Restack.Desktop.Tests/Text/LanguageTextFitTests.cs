@@ -100,8 +100,8 @@ public sealed class LanguageTextFitTests : IDisposable
     }
 
     /// <summary>
-    /// No label is drawn smaller with larger text; in English most grow by about a quarter. Long
-    /// translations and scripts with tall lines often fill their boxes already and grow less.
+    /// No label is drawn smaller with larger text; in English most grow by about a quarter, in
+    /// Arabic and Japanese by a fifth. Long translations often fill their boxes already and grow less.
     /// </summary>
     [Theory]
     [MemberData(nameof(LanguageCodes))]
@@ -128,9 +128,16 @@ public sealed class LanguageTextFitTests : IDisposable
         }
 
         ratios.Sort();
+        var middle = ratios[ratios.Count / 2];
+        Assert.True(middle >= 1.05f, $"the middle label grows only {middle:0.00} times");
+        if (code is "ar" or "ja")
+        {
+            // Tall line metrics (Arabic, CJK) do not hold a line's glyphs back from the room its box has.
+            Assert.True(middle >= 1.15f, $"the middle label grows only {middle:0.00} times");
+        }
         if (code == "en")
         {
-            Assert.True(ratios[ratios.Count / 2] >= 1.2f, $"the middle label grows only {ratios[ratios.Count / 2]:0.00} times");
+            Assert.True(middle >= 1.2f, $"the middle label grows only {middle:0.00} times");
             Assert.True(ratios.Count(r => r >= 1.15f) >= ratios.Count * 0.7f, $"{ratios.Count(r => r >= 1.15f)} of {ratios.Count} labels grow noticeably");
         }
     }
@@ -171,9 +178,10 @@ public sealed class LanguageTextFitTests : IDisposable
         var fit = label.Fit(box);
         var size = fit.FontSize;
         var layout = text.Shaper.Layout(value, new TextStyle(size, Color.White, label.Bold, code, WrapWidth: fit.Wrapped ? box.X : null));
-        if (layout.WordsBroken || layout.Width > box.X + 0.5f || layout.Height > box.Y + 0.5f)
+        var (fits, inkTop, inkBottom) = TextBoxFit.Height(layout, box.Y, size, !fit.Wrapped && label.VerticalAlignment == VerticalAlignment.Middle, label.OutlineWidth);
+        if (layout.WordsBroken || layout.Width > box.X + 0.5f || !fits)
         {
-            faults.Add($"{key} in {label.SceneObject.Name} ({box.X:0} x {box.Y:0}) at {size:0} px: {layout.Width:0} x {layout.Height:0}");
+            faults.Add($"{key} in {label.SceneObject.Name} ({box.X:0} x {box.Y:0}) at {size:0} px: {layout.Width:0} x {layout.Height:0}, glyphs from {inkTop:0} to {inkBottom:0}");
         }
     }
 

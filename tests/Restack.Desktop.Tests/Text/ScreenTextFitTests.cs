@@ -97,7 +97,8 @@ public sealed class ScreenTextFitTests(ITestOutputHelper output) : IDisposable
                 {
                     problems.Add($"{where} has no glyph for {string.Join(", ", layout.MissingCharacters.Select(c => $"U+{c:X4}"))}");
                 }
-                if (layout.Width > command.Rect.Width + 1f || layout.Height > command.Rect.Height + 1f)
+                var centredLine = command.WrapWidth is null && command.VerticalAlignment == VerticalAlignment.Middle;
+                if (layout.Width > command.Rect.Width + 1f || !TextBoxFit.Height(layout, command.Rect.Height + 0.5f, command.FontSize, centredLine, command.OutlineWidth).Fits)
                 {
                     var size = $" is {layout.Width:0}×{layout.Height:0} in a box of {command.Rect.Width:0}×{command.Rect.Height:0}";
                     if (command.Source is { AutoShrink: true } label && command.FontSize <= label.MinFontSize + 0.01f)

@@ -70,6 +70,9 @@ public sealed class MyModelsMenuTests
         scene.Tap(ShownModels(scene).Single().btnRemove);
         Assert.True(dialog.SceneObject.ActiveSelf);
         Assert.Equal("box", dialog.txtName.Text);
+        scene.Host.Input.TapKey(Key.Tab);
+        scene.Host.RunFrames(2);
+        Assert.Same(dialog.btnCancel, Platform.UI.UiSystem.Of(scene.Engine).Focus.Focused);
         scene.Host.Input.TapKey(Key.Escape);
         scene.Host.RunFrames(2);
         Assert.False(dialog.SceneObject.ActiveSelf);
@@ -111,6 +114,69 @@ public sealed class MyModelsMenuTests
 
         Assert.Equal(1, scene.Loads);
         Assert.Null(PlayedModel.Of(scene.Engine).Waiting);
+    }
+
+    [Theory]
+    [InlineData("untouched", true)]
+    [InlineData("its time moved", true)]
+    [InlineData("kept before stamps", true)]
+    [InlineData("a stamp of nonsense", true)]
+    [InlineData("the model rewritten", false)]
+    [InlineData("the texture gone", false)]
+    [InlineData("the texture changed", false)]
+    public void ATappedKeptModelIsCheckedWithoutLoadingAndLoadedOnceForItsRound(string change, bool plays)
+    {
+        var decoder = new CountingDecoder();
+        using var scene = new ScreensScene(images: decoder).Load();
+        var source = Directory.CreateTempSubdirectory("restack-bring-").FullName;
+        var kept = PlayedModelFiles.Keep(TexturedCrate.Write(source), PlayedModelFiles.Folder(scene.Engine.Services.Paths), out var refusal, decoder);
+        Directory.Delete(source, true);
+        Assert.True(kept?.Id is not null, refusal);
+        var folder = Path.GetDirectoryName(kept.ModelFile)!;
+        var picture = Path.Combine(folder, TexturedCrate.PictureName);
+        var stamp = Path.Combine(folder, KeptModelStamp.FileName);
+        switch (change)
+        {
+            case "its time moved":
+                File.SetLastWriteTimeUtc(kept.ModelFile!, DateTime.UtcNow.AddHours(-3));
+                break;
+            case "kept before stamps":
+                File.Delete(stamp);
+                break;
+            case "a stamp of nonsense":
+                File.WriteAllText(stamp, "12 x ../../etc/passwd\n");
+                break;
+            case "the model rewritten":
+                File.WriteAllText(kept.ModelFile!, File.ReadAllText(kept.ModelFile!).Replace("v 1 1 1", "v 1 9 1", StringComparison.Ordinal));
+                break;
+            case "the texture gone":
+                File.Delete(picture);
+                break;
+            case "the texture changed":
+                File.WriteAllText(picture, "another");
+                break;
+        }
+        scene.GuideScrollSeen();
+        scene.Ui.ActivePanelMenuManager(true);
+        scene.Host.RunFrame();
+        ScrollToEnd(scene);
+        decoder.Calls = 0;
+
+        scene.Tap(ShownModels(scene).Single().btnBg);
+        Assert.Equal(0, decoder.Calls);
+        scene.Host.RunFrame();
+
+        if (!plays)
+        {
+            Assert.Equal(1, scene.Loads);
+            Assert.Equal("This file cannot be played!", ToastUIScript.Instance!.txtContent.Text);
+            return;
+        }
+        Assert.Equal(2, scene.Loads);
+        scene.RunUntilReady();
+        Assert.Equal(1, decoder.Calls);
+        // Checked by its digest once, the folder is stamped again and the next check reads no file.
+        Assert.True(KeptModelStamp.Matches(folder, TexturedCrate.ModelName));
     }
 
     private static KeptModel Keep(ScreensScene scene, string name, string obj)

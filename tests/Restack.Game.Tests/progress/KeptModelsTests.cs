@@ -48,7 +48,7 @@ public sealed class KeptModelsTests : IDisposable
         Assert.True(kept?.Id is not null, refusal);
         var folder = Path.Combine(Models, kept.Id);
         Assert.Equal(
-            ["bump.png", "chair.mtl", "chair.obj", "textures/wood grain.png"],
+            [KeptModelStamp.FileName, "bump.png", "chair.mtl", "chair.obj", "textures/wood grain.png"],
             Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f)).Order(StringComparer.Ordinal));
         Assert.Equal("wood", File.ReadAllText(Path.Combine(folder, "textures", "wood grain.png")));
         var listed = Assert.Single(KeptModels.List(Models));
@@ -58,12 +58,10 @@ public sealed class KeptModelsTests : IDisposable
     [Fact]
     public void KeepingAModelDecodesEachOfItsTexturesOnce()
     {
-        Write("source/crate.obj", "mtllib crate.mtl\nvt 0 0\nvt 1 0\nvt 1 1\nvt 0 1\n" + TexturedFaces(Cube));
-        Write("source/crate.mtl", "newmtl red\nKd 1 1 1\nmap_Kd crate.png\n");
-        Write("source/crate.png", "picture");
+        var crate = TexturedCrate.Write(Source);
         var decoder = new CountingDecoder();
 
-        var kept = PlayedModelFiles.Keep(Path.Combine(Source, "crate.obj"), Models, out var refusal, decoder);
+        var kept = PlayedModelFiles.Keep(crate, Models, out var refusal, decoder);
 
         Assert.True(kept?.Id is not null, refusal);
         Assert.Equal(1, decoder.Calls);
@@ -203,24 +201,6 @@ public sealed class KeptModelsTests : IDisposable
     }
 
     /// <summary>A unit cube whose points and corners lie in "tri.bin" beside it.</summary>
-    /// <summary>The cube's faces with texture coordinates, so that its texture map is decoded.</summary>
-    private static string TexturedFaces(string obj) =>
-        string.Join('\n', obj.Split('\n').Select(line => line.StartsWith("f ", StringComparison.Ordinal)
-            ? "f " + string.Join(' ', line[2..].Split(' ').Select((v, i) => $"{v}/{i + 1}"))
-            : line));
-
-    /// <summary>A one-pixel picture for any data, counting how often it is asked.</summary>
-    private sealed class CountingDecoder : IImageDecoder
-    {
-        public int Calls { get; private set; }
-
-        public DecodedImage? Decode(ReadOnlySpan<byte> data, int maxSide, string name)
-        {
-            Calls++;
-            return new DecodedImage(1, 1, [200, 100, 50, 255]);
-        }
-    }
-
     private const string CubeGltf = """
         {"asset":{"version":"2.0"},"scene":0,"scenes":[{"nodes":[0]}],"nodes":[{"mesh":0}],
          "meshes":[{"primitives":[{"attributes":{"POSITION":0},"indices":1}]}],

@@ -68,6 +68,7 @@ public sealed class ReplayTests
         var cover = sim.Engine.FindObjectOfType<ReplayBadge>()!.goCover;
         sim.Host.RunFrames(2);
         Assert.True(cover.ActiveInHierarchy);
+        Assert.False(sim.Engine.FindObjectOfType<StartGameManager>()!.goGuidePlay!.ActiveSelf, "a replay shows no hint to drop");
         sim.Host.RunUntil(() => watched is not null, 60 * 60);
 
         Assert.NotNull(watched);

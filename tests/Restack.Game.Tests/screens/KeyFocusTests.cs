@@ -59,6 +59,41 @@ public sealed class KeyFocusTests
         Assert.Same(scene.Cell(current.Data!.categoryIndex, 1).btnBg, Focus(scene).Focused);
     }
 
+    [Theory]
+    [InlineData("after the guide scroll", true, 2.5f, 0)]
+    [InlineData("before the guide scroll", true, 0.2f, 0)]
+    [InlineData("after the wheel", false, 0.6f, -40)]
+    public void TheFirstKeyAfterAPointerOpeningStartsOnTheCurrentLevelInSight(string when, bool firstOpening, float wait, float wheel)
+    {
+        using var scene = new ScreensScene().Load();
+        if (!firstOpening)
+        {
+            scene.GuideScrollSeen();
+        }
+        scene.Run(1.5f);
+        scene.Tap(scene.Start.btnMenu!);
+        scene.Run(wait);
+        var list = scene.List().myScroller;
+        if (wheel != 0)
+        {
+            scene.Host.Input.Move(list.SceneObject.Layout().ScreenRect.Center);
+            scene.Host.Input.Wheel(new Vector2(0, wheel));
+            scene.Host.RunFrames(2);
+        }
+
+        Press(scene, Key.Down);
+        // A guide scroll still to come would carry the ring out of sight.
+        scene.Run(2.5f);
+
+        var focused = Focus(scene).Focused;
+        var current = scene.ShownCells().SingleOrDefault(c => c.Data!.isSelected);
+        Assert.True(current is not null && focused == current.btnBg, $"{when}: the focus is on {focused?.SceneObject.Name}");
+        var viewport = list.SceneObject.Layout().ScreenRect;
+        var rect = focused!.SceneObject.Layout().ScreenRect;
+        Assert.True(rect.Top >= viewport.Top && rect.Bottom <= viewport.Bottom, $"{when}: {rect} outside {viewport}");
+        Assert.Equal(0, scene.Preferences.GetInt(GameManager.IS_FIRST_TIME_OPEN_MENU_KEY, 1));
+    }
+
     [Fact]
     public void TheListScrollsToKeepTheFocusedCellInSightAllTheWayDown()
     {

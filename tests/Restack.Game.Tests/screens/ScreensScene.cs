@@ -11,6 +11,7 @@ using Restack.Platform.Audio;
 using Restack.Platform.Core;
 using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
+using Restack.Platform.Rendering;
 using Restack.Platform.Services;
 using Restack.Platform.Services.Ads;
 using Restack.Platform.UI;
@@ -33,7 +34,8 @@ internal sealed class ScreensScene : IDisposable
         Settings? settings = null,
         bool withAds = false,
         IAudioDevice? audio = null,
-        int dailyLevels = 6)
+        int dailyLevels = 6,
+        IImageDecoder? images = null)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
         settings ??= Settings.Of();
@@ -49,6 +51,7 @@ internal sealed class ScreensScene : IDisposable
                 Audio = audio ?? new SilentAudioDevice(),
                 Network = new FixedNetworkReachability(true),
                 RewardedVideos = new RewardedVideoService(settings) { Presenter = Videos },
+                Images = images,
             },
             0.02f);
         Engine.Screen.Width = 1080;

@@ -104,6 +104,32 @@ public class RewardedVideoOverlayTests
         Assert.Equal("5", CountdownText(scene));
     }
 
+    /// <summary>A player hammering the drop keys through a lost round does not skip the video that buys the revive; back does.</summary>
+    [Theory]
+    [InlineData("pointer outside", false)]
+    [InlineData("pointer on the video", true)]
+    public void TheDropKeysNeverEndTheVideoAndBackSkipsIt(string where, bool onStage)
+    {
+        var scene = new Scene();
+        scene.Show();
+        var input = scene.Host.Input;
+        input.Move(onStage ? scene.Overlay.Stage.GetComponent<RectLayout>()!.ScreenRect.Center : new System.Numerics.Vector2(-10, -10));
+        scene.Host.RunFrame();
+
+        foreach (var key in new[] { Input.Key.Space, Input.Key.Enter, Input.Key.Space, Input.Key.Down, Input.Key.Right, Input.Key.Enter, Input.Key.Tab, Input.Key.Enter })
+        {
+            input.TapKey(key);
+            scene.Host.RunFrames(2);
+        }
+        Assert.True(scene.Overlay.SceneObject.ActiveSelf, where);
+        Assert.Equal(["opened"], scene.Events);
+
+        input.TapKey(Input.Key.Escape);
+        scene.Host.RunFrames(2);
+        Assert.Equal(["opened", "closed"], scene.Events);
+        Assert.False(scene.Overlay.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void ThePauseHoldsTheCountdown()
     {

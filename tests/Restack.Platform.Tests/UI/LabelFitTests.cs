@@ -44,7 +44,12 @@ public sealed class LabelFitTests
     [InlineData("Skip", 40f, false, 92f, 100f, 45f)]
     // A full box: the label keeps its own size, never smaller.
     [InlineData("Skip", 40f, false, 80f, 48f, 40f)]
-    [InlineData("Level überspringen", 38f, true, 236f, 100f, 38f)]
+    // Two lines already: as large as its longer word allows.
+    [InlineData("Level überspringen", 38f, true, 236f, 100f, 39.3f)]
+    // One line that cannot widen, in a box tall enough for two: it breaks and grows the whole quarter.
+    [InlineData("Reduced motion", 40f, true, 300f, 120f, 50f)]
+    // Two short lines would gain too little over one line to be worth the break.
+    [InlineData("Reduced motion", 40f, true, 300f, 100f, 42.8f)]
     public void ALargerTextScaleGrowsALabelAsFarAsItsBoxAllows(string text, float size, bool autoShrink, float width, float height, float expected)
     {
         var scene = new UiTestScene();

@@ -134,7 +134,9 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPresenter
         closing.Add<Image>().Sprite = RewardedVideoSprites.CloseButton;
         CloseButton = closing.Add<Button>();
         CloseButton.Clicked += () => Finish(watched: false);
-        CloseButton.FocusFirst = true;
+        // Back skips the video as it closes a dialog; the drop keys, hammered through a lost round, never land here.
+        closing.Add<BackKeyButton>();
+        CloseButton.Focusable = false;
 
         var stage = UiElements.CreateElement("Stage", card).Place(new Vector2(0.5f, 0f), new Vector2(760, 640), new Vector2(0, 160));
         stage.Add<Image>().Sprite = RewardedVideoSprites.Stage;
