@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Restack.Desktop.Tests.Harness;
 using Restack.Game.Progress;
 
@@ -41,10 +43,13 @@ public sealed class MyModelsInTheWindowTests(VirtualDisplay display)
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "window.json"), "{\"width\":540,\"height\":960,\"x\":0,\"y\":0}");
 
+        string stars;
         using (var round = ProgramRun.Start(ProgramRun.Restack, ["play", Path.Combine(source, "box.obj"), "--data-dir", data, "--autoplay"], Display,
             new Dictionary<string, string> { ["RESTACK_AUTOPLAY_ROUNDS"] = "1" }))
         {
             Assert.True(round.WaitForLine("game_over result=Win", TimeSpan.FromSeconds(120)), "the bot did not win the round on the brought model");
+            // On a busy machine the bot may land fewer perfect drops; the list shows what was won.
+            stars = StarsWon(round);
             Assert.True(XInput.Close(Display, "Restack"), "no window to close");
             Assert.Equal(0, round.ExitCode(TimeSpan.FromSeconds(30)));
         }
@@ -56,7 +61,7 @@ public sealed class MyModelsInTheWindowTests(VirtualDisplay display)
         Assert.True(again.WaitForLine("level_show"), "the program did not start a round");
         Thread.Sleep(1000);
         OpenMenuAtItsEnd(again);
-        Assert.True(again.WaitForLine("my models: 1 listed, 3/3 stars", TimeSpan.FromSeconds(10)), "the kept model is not listed with its three stars: " + Listings(again));
+        Assert.True(again.WaitForLine($"my models: 1 listed, {stars}/3 stars", TimeSpan.FromSeconds(10)), $"the kept model is not listed with the {stars} stars it won: " + Listings(again));
 
         // The one kept model stands in the last row, above the footer.
         XInput.Click(Display, 112, 810);
@@ -91,6 +96,15 @@ public sealed class MyModelsInTheWindowTests(VirtualDisplay display)
         XInput.Move(Display, 270, 600);
         XInput.WheelDown(Display, 150);
         Thread.Sleep(3000);
+    }
+
+    private static string StarsWon(RunningProgram program)
+    {
+        var line = (program.Output + program.Log()).Split('\n').First(l => l.Contains("game_over result=Win", StringComparison.Ordinal));
+        var match = Regex.Match(line, @"\bstars=(\d+)\b");
+        Assert.True(match.Success, "the won round reported no stars: " + line);
+        // The perfect drops of the round; a level keeps at most three stars.
+        return Math.Min(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), 3).ToString(CultureInfo.InvariantCulture);
     }
 
     private static string Listings(RunningProgram program) =>
