@@ -11,6 +11,8 @@ using Restack.Platform.Hosting;
 using Restack.Platform.Mathematics;
 using Restack.Platform.Rendering;
 using Restack.Platform.Services;
+using Restack.Platform.Services.Analytics;
+using Restack.Platform.Services.Notifications;
 using Restack.Platform.UI;
 
 namespace Restack.Game.Tools;
@@ -18,7 +20,8 @@ namespace Restack.Game.Tools;
 /// <summary>
 /// The real game scene on a headless engine with the bot playing it: in-memory preferences,
 /// silent audio, settings of its own (nothing from the environment, so no remote fetch goes out),
-/// the in-game rewarded videos and a throw-away data folder for what the services write. Each
+/// the in-game rewarded videos, reminders kept in memory and a throw-away folder for the
+/// analytics events; the player's data folder stays unmade, so no replay is kept. Each
 /// simulation is a fresh run of the game: the state that outlives scene loads starts anew.
 /// </summary>
 public sealed class RoundSimulation : IDisposable
@@ -42,6 +45,10 @@ public sealed class RoundSimulation : IDisposable
                 Preferences = Preferences,
                 Settings = Settings.Of(),
                 Paths = new DataPaths(Path.Combine(root, "data"), Path.Combine(root, "config")),
+                // The player's data folder is never made: the rounds' replays and the reminder
+                // schedule, which nothing of a simulation reads back, are not written each round.
+                Analytics = new AnalyticsSink(new DataPaths(Path.Combine(root, "events"), Path.Combine(root, "config"))),
+                Notifications = LocalNotificationScheduler.InMemory(),
                 Audio = new SilentAudioDevice(),
                 Urls = new RecordingUrlOpener(),
                 // The rewarded videos are the game's own overlay: reachable, and nothing leaves the machine.
@@ -95,6 +102,8 @@ public sealed class RoundSimulation : IDisposable
     public RoundBot Start(int categoryId, int levelIndex, int rounds = 0)
     {
         var level = LevelAt(categoryId, levelIndex) ?? throw new ArgumentOutOfRangeException(nameof(levelIndex), $"no level {levelIndex} in category {categoryId}");
+        // The first round's model is made on a worker while the scenes below are built, not after.
+        level.modelSource?.Prepare(level.model);
         Engine.Scenes.LoadImmediately(SceneController.GameSceneIndex);
         Host.RunFrame();
         Screens!.gameManager.saveManager.UpdateCurrentLevel(categoryId, level.id);

@@ -134,6 +134,12 @@ internal sealed class HullSupport
     }
 
     /// <summary>The index of the farthest corner in the direction.</summary>
+    /// <remarks>
+    /// The vector code cannot be compiled ahead of time, and this is called a hundred thousand
+    /// times a round: compiled fully at its first call, it never runs as unoptimised code while
+    /// the runtime waits for a quiet moment to recompile it.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Farthest(in JVector direction)
     {
         ref var data = ref MemoryMarshal.GetArrayDataReference(blocks);

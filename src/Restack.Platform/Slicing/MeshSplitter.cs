@@ -119,7 +119,9 @@ public sealed class MeshSplitter : Component
         {
             var result = MeshSlicer.Slice(mesh, local, mapper, options);
             // The whole mesh too: the object is shown whole again once its pieces are done with.
-            foreach (var piece in result.Pieces.Append(mesh))
+            // Its hull, the largest, is queued first: this worker takes its own queue from the
+            // newest end, so it wraps the last piece, the one the round drops first, before the rest.
+            foreach (var piece in result.Pieces.Prepend(mesh))
             {
                 foreach (var target in targets)
                 {

@@ -31,6 +31,19 @@ public sealed class RoundScenarioTests
         Assert.Equal($$"""{"idCurrentLevel":0,"idCurrentCategory":0,"listCategory":[{{string.Join(',', SavedCategoryOrder.Select(FirstLevelOf))}}]}""", text);
     }
 
+    [Fact]
+    public void ASimulatedRoundKeepsItsReplayAndRemindersInMemoryAndMakesNoPlayerDataFolder()
+    {
+        using var sim = new RoundSimulation(BotMode.Perfect);
+        sim.Start(Fruit, 0, rounds: 1);
+
+        Assert.NotNull(sim.PlayRound());
+
+        Assert.NotNull(ReplayRecorder.Current?.Recorded);
+        Assert.Equal(5, sim.Engine.Services.Notifications.Pending.Count);
+        Assert.False(Directory.Exists(sim.Engine.Services.Paths.DataDirectory));
+    }
+
     [Theory]
     [InlineData("perfect", 0, 3, true)]
     [InlineData("offset:0.3", 0, 0, false)]

@@ -124,6 +124,23 @@ public class LocalNotificationSchedulerTests
         Assert.Equal(["past", "one", "two"], reread.TakeDue().Select(n => n.Content.Title));
     }
 
+    [Fact]
+    public void AScheduleInMemoryWorksTheSameAndWritesNothing()
+    {
+        var clock = new ManualClock(Start);
+        var scheduler = LocalNotificationScheduler.InMemory(clock);
+        scheduler.Schedule(TimeSpan.FromHours(-1), new NotificationContent { Title = "past" }, NotificationRepeat.None);
+        scheduler.Schedule(TimeSpan.FromHours(5), new NotificationContent { Title = "old" }, NotificationRepeat.None);
+
+        scheduler.ReplacePending([(TimeSpan.FromDays(1), new NotificationContent { Title = "one" }, NotificationRepeat.None)]);
+
+        Assert.Equal(["one"], scheduler.Pending.Select(p => p.Content.Title));
+        clock.Now += TimeSpan.FromDays(2);
+        Assert.Equal(["past", "one"], scheduler.TakeDue().Select(n => n.Content.Title));
+        Assert.Empty(scheduler.TakeDue());
+        Assert.Empty(LocalNotificationScheduler.InMemory(clock).Pending);
+    }
+
     private sealed class CountingWaker(List<int> heard) : IReminderWaker
     {
         public void Update(IReadOnlyList<ScheduledNotification> pending) => heard.Add(pending.Count);

@@ -23,7 +23,8 @@ public sealed class LocalNotificationScheduler
     // Generated at build time: the schedule is written a few seconds into a round, while frames are drawn.
     private static readonly ScheduleJson FileJson = new(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
-    private readonly string path;
+    // Null for a schedule kept in memory only.
+    private readonly string? path;
     private readonly TimeProvider clock;
     private readonly IReminderWaker? waker;
     private List<Entry>? entries;
@@ -31,11 +32,19 @@ public sealed class LocalNotificationScheduler
     private DeliveredLocalNotification? heldOpening;
 
     public LocalNotificationScheduler(DataPaths paths, TimeProvider? clock = null, IReminderWaker? waker = null)
+        : this(paths.DataFile(FileName), clock, waker)
     {
-        path = paths.DataFile(FileName);
+    }
+
+    private LocalNotificationScheduler(string? path, TimeProvider? clock, IReminderWaker? waker)
+    {
+        this.path = path;
         this.clock = clock ?? TimeProvider.System;
         this.waker = waker;
     }
+
+    /// <summary>A schedule that lives as long as the run and reaches no file and no waker (a headless tool's).</summary>
+    public static LocalNotificationScheduler InMemory(TimeProvider? clock = null) => new((string?)null, clock, null);
 
     public event Action<DeliveredLocalNotification>? LocalNotificationOpened
     {
@@ -161,7 +170,7 @@ public sealed class LocalNotificationScheduler
             return entries;
         }
         entries = [];
-        if (FileKinds.Of(path) is FileKind.Missing)
+        if (path is null || FileKinds.Of(path) is FileKind.Missing)
         {
             return entries;
         }
@@ -182,11 +191,15 @@ public sealed class LocalNotificationScheduler
 
     private void Save()
     {
+        var stale = clock.GetUtcNow().UtcDateTime - ShownKept;
+        entries?.RemoveAll(e => e.Repeat == NotificationRepeat.None && e.FireTime < stale);
+        if (path is null)
+        {
+            return;
+        }
         var temp = path + ".tmp";
         try
         {
-            var stale = clock.GetUtcNow().UtcDateTime - ShownKept;
-            entries?.RemoveAll(e => e.Repeat == NotificationRepeat.None && e.FireTime < stale);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             File.WriteAllText(temp, JsonSerializer.Serialize(entries, FileJson.ListEntry));
             File.Move(temp, path, true);
