@@ -9,8 +9,10 @@ namespace Restack.Platform.Physics;
 /// <summary>
 /// Hulls of meshes (with their corner searches and engine shapes) worked out ahead on a worker
 /// thread, so that the cut that asks for them is not held up; kept with their mesh until a
-/// collider takes them. One worker wraps the pieces of a cut one after the other: a round needs
-/// them a second apart, and the work of a whole cut is a few milliseconds.
+/// collider takes them. Two workers wrap the pieces of a cut, newest first: the cut asks for the
+/// whole model's hull, the largest, first and for the piece the round drops first last, and one
+/// worker may be busy with the model while the other takes the pieces. A whole cut is a few
+/// milliseconds of work, and a round needs its pieces a second apart.
 /// </summary>
 internal static class PreparedHulls
 {
@@ -20,7 +22,7 @@ internal static class PreparedHulls
 
     private static readonly ConditionalWeakTable<Mesh, Entry> Entries = [];
 
-    private static readonly WorkerThreads Worker = new("hull worker", 1);
+    private static readonly WorkerThreads Workers = new("hull worker", 2, newestFirst: true);
 
     public static void Build(Mesh mesh, Vector3 scale)
     {
@@ -29,7 +31,7 @@ internal static class PreparedHulls
             return;
         }
         var points = ConvexMeshCollider.Scaled(mesh.Positions, scale);
-        Entries.AddOrUpdate(mesh, new Entry(mesh.Version, scale, Worker.Run(() =>
+        Entries.AddOrUpdate(mesh, new Entry(mesh.Version, scale, Workers.Run(() =>
         {
             var hull = HullBuilder.Build(points);
             // Shapes take ids in the order they are made, but only the order of the shapes

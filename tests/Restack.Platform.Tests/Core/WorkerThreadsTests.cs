@@ -55,6 +55,26 @@ public class WorkerThreadsTests
         Assert.Equal([1, 3], order);
     }
 
+    [Fact]
+    public async Task NewestFirstTakesTheLastQueuedWorkFirst()
+    {
+        var workers = new WorkerThreads("test newest", 1, newestFirst: true);
+        using var gate = new ManualResetEventSlim();
+        var order = new List<int>();
+        var held = workers.Run(() => gate.Wait(TimeSpan.FromSeconds(30)));
+        var queued = Enumerable.Range(1, 3).Select(i => workers.Run(() =>
+        {
+            order.Add(i);
+            return i;
+        })).ToList();
+
+        gate.Set();
+        Assert.True(await held);
+        await Task.WhenAll(queued);
+
+        Assert.Equal([3, 2, 1], order);
+    }
+
     private static void InterlockedMax(ref int target, int value)
     {
         var seen = Volatile.Read(ref target);
