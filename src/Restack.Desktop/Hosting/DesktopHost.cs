@@ -158,7 +158,11 @@ internal static class DesktopHost
             services.Notifications.OpenLocal(opened, DesktopNotifications.DefaultAction);
         }
         setup.RegisterScenes(engine);
-        engine.Scenes.SceneLoaded += _ => NativeHeap.Trim();
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            ManagedHeap.Compact();
+            NativeHeap.Trim();
+        };
         if (options.Autoplay && !setup.StartAutoplay(engine))
         {
             Log.Warning("autoplay: this build has no bot to play");

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Restack.Desktop.Text;
+using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 
 namespace Restack.Desktop.Rendering;
@@ -10,14 +11,17 @@ internal sealed record Label(Texture2D Texture, int Width, int Height, int TextL
 /// <summary>
 /// Each label is rasterized once into its own texture and kept while it is drawn; labels not
 /// drawn for a while, or the oldest ones past the memory budget, are released. Rasterizing runs
-/// on worker threads: several labels wanted in one frame are set side by side, and a label asked
-/// for ahead is made in the background while the frame goes on; only the upload is on the
-/// drawing thread.
+/// on a few worker threads of the cache's own: several labels wanted in one frame are set side by
+/// side, and a label asked for ahead is made in the background while the frame goes on; only the
+/// upload is on the drawing thread.
 /// </summary>
 internal sealed class LabelCache(TextEngine engine) : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
     private const long BudgetBytes = 32L * 1024 * 1024;
+
+    /// <summary>With the drawing thread, four labels at once: a new screen's dozen labels take three rounds.</summary>
+    private static readonly WorkerThreads Rasterizers = new("label raster", 3);
 
     private readonly Dictionary<(string Text, TextStyle Style), Entry> entries = [];
     private readonly Dictionary<(string Text, TextStyle Style), Task<LabelRaster>> pending = [];
@@ -56,7 +60,7 @@ internal sealed class LabelCache(TextEngine engine) : IDisposable
         {
             return;
         }
-        pending[(text, style)] = Task.Run(() => LabelRaster.Make(engine, text, style));
+        pending[(text, style)] = Rasterizers.Run(() => LabelRaster.Make(engine, text, style));
     }
 
     /// <summary>Makes every label of the list that is not ready yet, side by side on worker threads, and waits for them.</summary>

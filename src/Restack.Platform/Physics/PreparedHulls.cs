@@ -1,14 +1,18 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Restack.Platform.Core;
 using Restack.Platform.Diagnostics;
 using Restack.Platform.Rendering;
 
 namespace Restack.Platform.Physics;
 
 /// <summary>
-/// Hulls of meshes (with their corner searches and engine shapes) worked out ahead, each on a
-/// worker of its own so that the pieces of a cut are wrapped side by side and the cut that asks
-/// for them is not held up; kept with their mesh until a collider takes them.
+/// Hulls of meshes (with their corner searches and engine shapes) worked out ahead on a worker
+/// thread, so that the cut that asks for them is not held up; kept with their mesh until a
+/// collider takes them. Two workers wrap the pieces of a cut, newest first: the cut asks for the
+/// whole model's hull, the largest, first and for the piece the round drops first last, and one
+/// worker may be busy with the model while the other takes the pieces. A whole cut is a few
+/// milliseconds of work, and a round needs its pieces a second apart.
 /// </summary>
 internal static class PreparedHulls
 {
@@ -18,6 +22,8 @@ internal static class PreparedHulls
 
     private static readonly ConditionalWeakTable<Mesh, Entry> Entries = [];
 
+    private static readonly WorkerThreads Workers = new("hull worker", 2, newestFirst: true);
+
     public static void Build(Mesh mesh, Vector3 scale)
     {
         if (mesh.VertexCount == 0)
@@ -25,7 +31,7 @@ internal static class PreparedHulls
             return;
         }
         var points = ConvexMeshCollider.Scaled(mesh.Positions, scale);
-        Entries.AddOrUpdate(mesh, new Entry(mesh.Version, scale, Task.Run(() =>
+        Entries.AddOrUpdate(mesh, new Entry(mesh.Version, scale, Workers.Run(() =>
         {
             var hull = HullBuilder.Build(points);
             // Shapes take ids in the order they are made, but only the order of the shapes
