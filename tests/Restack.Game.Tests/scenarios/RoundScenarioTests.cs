@@ -97,34 +97,26 @@ public sealed class RoundScenarioTests
         Assert.Equal((RoundOutcome.Win, 0, round.Slices - 1, 3), (round.Outcome, round.Revives, round.PerfectDrops, round.StarsSaved));
     }
 
-    [Fact]
-    public void ARoundEndsEvenWhenTheTopSliceLiesWhereNoSwingReachesTheAim()
+    /// <summary>
+    /// Rounds that once never ended. At offset 0.3 the church's spire tip topples off to the side
+    /// of the tower and stays there: no swing brings the last slice within 0.3 of it, and the bot
+    /// must still drop it. With random:7 the bot waits long enough for the still slice on the
+    /// boss fight's hook to fall asleep in the very step the tap releases it: the release speed
+    /// must not be lost with it.
+    /// </summary>
+    [Theory]
+    [InlineData("offset:0.3", Building, 10, "Church")]
+    [InlineData("random:7", Christmas, 4, "Yule Log")]
+    public void ARoundThatOnceHungEnds(string bot, int category, int level, string label)
     {
-        // At this aim the church's spire tip topples off to the side of the tower and stays there:
-        // no swing brings the last slice within 0.3 of it, and the bot must still drop it.
-        Assert.True(BotMode.TryParse("offset:0.3", out var mode, out _));
+        Assert.True(BotMode.TryParse(bot, out var mode, out _));
         using var sim = new RoundSimulation(mode);
-        sim.Start(Building, 10, rounds: 1);
+        sim.Start(category, level, rounds: 1);
 
         var round = sim.PlayRound(maxSeconds: 120);
 
         Assert.NotNull(round);
-        Assert.Equal("Church", round.LevelLabel);
-    }
-
-    [Fact]
-    public void ASliceLeftHangingStillForLongInABossFightStillFallsAtTheTap()
-    {
-        // This bot waits long enough for the still slice on the hook to fall asleep in the very
-        // step the tap releases it: the release speed must not be lost with it.
-        Assert.True(BotMode.TryParse("random:7", out var mode, out _));
-        using var sim = new RoundSimulation(mode);
-        sim.Start(Christmas, 4, rounds: 1);
-
-        var round = sim.PlayRound(maxSeconds: 120);
-
-        Assert.NotNull(round);
-        Assert.Equal("Yule Log", round.LevelLabel);
+        Assert.Equal(label, round.LevelLabel);
     }
 
     [Fact]
